@@ -1,0 +1,202 @@
+using Stackyard.Engine.Tweens;
+
+namespace Stackyard.Engine.Scenes;
+
+/// <summary>
+/// The frame loop. One frame: physics steps the clock owes (each: tasks waiting for a physics step,
+/// components' physics step, physics-step tweens, the solver with pose sync and trigger events) →
+/// first-frame steps of new components → per-frame steps → tasks waiting for a frame, seconds or a
+/// condition → frame tweens → end-of-frame steps → (the host draws) → tasks waiting for the end of
+/// the frame. Adds and removes made during a step are applied between steps.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<Component> _frameList = [];
+    private readonly List<Component> _physicsList = [];
+    private readonly List<Component> _endOfFrameList = [];
+    private readonly List<Component> _listingQueue = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _startBatch = [];
+    private bool _needsCompaction;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> up to the end-of-frame steps; the host
+    /// then draws and calls <see cref="EndFrame"/>.</summary>
+    public void Update(double realSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ApplyPending();
+        int steps = Clock.BeginFrame(realSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            PhysicsStep();
+        }
+
+        RunStarts();
+        RunHook(_frameList, ComponentHooks.Frame);
+        Tasks.ResumeFrame();
+        ApplyPending();
+        Tweens.Update(TweenUpdate.Frame, Clock.FrameDelta, Clock.UnscaledDeltaTime);
+        ApplyPending();
+        RunHook(_endOfFrameList, ComponentHooks.EndOfFrame);
+    }
+
+    /// <summary>Resumes the tasks that wait for the end of the frame, after drawing.</summary>
+    public void EndFrame()
+    {
+        Tasks.ResumeEndOfFrame();
+        ApplyPending();
+    }
+
+    /// <summary>A whole frame without drawing: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
+    public void Frame(double realSeconds)
+    {
+        Update(realSeconds);
+        EndFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.BeginPhysicsStep();
+        try
+        {
+            Tasks.ResumePhysicsStep();
+            ApplyPending();
+            RunHook(_physicsList, ComponentHooks.PhysicsStep);
+            Tweens.Update(TweenUpdate.PhysicsStep, Clock.FixedStep, Clock.FixedStep);
+            ApplyPending();
+            Physics.Step(Clock.FixedStep);
+            ApplyPending();
+        }
+        finally
+        {
+            Clock.EndPhysicsStep();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable more components; those start in the same pass.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.QueuedForStart = false;
+                if (c.Started || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                if ((c.Hooks & ComponentHooks.Start) != 0)
+                {
+                    try
+                    {
+                        c.OnStart();
+                    }
+                    catch (Exception e) when (CatchExceptions)
+                    {
+                        Report(e, $"{c.GetType().Name}.OnStart on '{c.Name}'");
+                    }
+                }
+            }
+
+            _startBatch.Clear();
+        }
+
+        ApplyPending();
+    }
+
+    private void RunHook(List<Component> list, ComponentHooks hook)
+    {
+        // Components listed during this pass join at the next ApplyPending, never mid-iteration.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c._listed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case ComponentHooks.Frame:
+                        c.OnFrame();
+                        break;
+                    case ComponentHooks.PhysicsStep:
+                        c.OnPhysicsStep();
+                        break;
+                    default:
+                        c.OnEndOfFrame();
+                        break;
+                }
+            }
+            catch (Exception e) when (CatchExceptions)
+            {
+                Report(e, $"{c.GetType().Name}.{hook} on '{c.Name}'");
+            }
+        }
+
+        ApplyPending();
+    }
+
+    private void QueueListing(Component c)
+    {
+        if ((c.Hooks & (ComponentHooks.Frame | ComponentHooks.PhysicsStep | ComponentHooks.EndOfFrame)) != 0)
+        {
+            _listingQueue.Add(c);
+        }
+    }
+
+    /// <summary>Applies destroys, removals and additions made since the last step.</summary>
+    internal void ApplyPending()
+    {
+        if (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            ApplyDestroys();
+        }
+
+        if (_needsCompaction)
+        {
+            _needsCompaction = false;
+            Compact(_frameList);
+            Compact(_physicsList);
+            Compact(_endOfFrameList);
+        }
+
+        if (_listingQueue.Count > 0)
+        {
+            foreach (var c in _listingQueue)
+            {
+                if (!c._isLive || c._listed)
+                {
+                    continue;
+                }
+
+                c._listed = true;
+                if ((c.Hooks & ComponentHooks.Frame) != 0)
+                {
+                    _frameList.Add(c);
+                }
+
+                if ((c.Hooks & ComponentHooks.PhysicsStep) != 0)
+                {
+                    _physicsList.Add(c);
+                }
+
+                if ((c.Hooks & ComponentHooks.EndOfFrame) != 0)
+                {
+                    _endOfFrameList.Add(c);
+                }
+            }
+
+            _listingQueue.Clear();
+        }
+    }
+
+    private static void Compact(List<Component> list) => list.RemoveAll(static c => !c._listed);
+}

@@ -1,0 +1,3 @@
+using Stackyard;
+
+return Cli.Run(args);
