@@ -101,7 +101,13 @@ public sealed partial class TweenEngine
 
     internal void SetTarget(int index, int generation, object? target)
     {
-        Editable(index, generation);
+        ref var s = ref Editable(index, generation);
+        if (s.Kind is >= TweenKind.Position and <= TweenKind.LocalPath)
+        {
+            // Filed elsewhere, it would outlive its object; group transform tweens with ids instead.
+            throw new InvalidOperationException("A transform tween is filed under its transform; use SetId to group it.");
+        }
+
         Unlink(index);
         if (target is not null)
         {

@@ -97,14 +97,15 @@ public sealed partial class TweenEngine
         finally
         {
             // Entries not reached (after an exception) and entries added during the pass close up behind
-            // the ones kept.
+            // the ones kept. An exception left `read` on its entry, which was kept already.
+            int resume = read < count ? read + 1 : read;
             int total = list.Count;
-            if (kept < read)
+            if (kept < resume)
             {
-                Array.Copy(list.Items, read, list.Items, kept, total - read);
+                Array.Copy(list.Items, resume, list.Items, kept, total - resume);
             }
 
-            list.Count = kept + (total - read);
+            list.Count = kept + (total - resume);
             if (read == count)
             {
                 list.Stale = 0;
