@@ -8,6 +8,7 @@ namespace Stackyard.Benchmarks.Navigation;
 /// <summary>One 30 fps frame of a world whose 50 agents walk back and forth across the benchmark level,
 /// re-planning whenever one arrives.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavAgentFrameBenchmark
 {
     private const int Agents = 50;

@@ -7,6 +7,7 @@ namespace Stackyard.Benchmarks.Navigation;
 
 /// <summary>One path query from corner to corner of the 60 × 100 level with 40 obstacles.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavPathQueryBenchmark
 {
     private readonly NavPath _path = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Navigation;
 
@@ -53,6 +54,14 @@ public sealed class NavObstacle
         }
 
         return FromHull(corners);
+    }
+
+    /// <summary>The footprint of a box of <paramref name="size"/> around <paramref name="localCenter"/> on a
+    /// scene object, where its transform stands now (for example a building's box collider).</summary>
+    public static NavObstacle Box(Transform transform, Vector3 localCenter, Vector3 size)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Box(transform.LocalToWorld, localCenter, size);
     }
 
     /// <summary>An upright cylinder's footprint.</summary>

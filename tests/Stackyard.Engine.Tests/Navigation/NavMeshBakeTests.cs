@@ -21,8 +21,18 @@ public class NavMeshBakeTests
         "turned box" => NavObstacle.Box(new Vector3(10, 0, 10), new Vector3(4, 2, 2), 30),
         "circle" => NavObstacle.Circle(new Vector3(10, 0, 10), 1.5f),
         "polygon" => NavObstacle.Polygon([new(8, 9), new(12, 8.5f), new(11, 12), new(10, 10)]),
-        _ => NavObstacle.Box(Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(10, 1, 10), Vector3.Zero, new Vector3(3, 2, 2)),
+        _ => TiltedBox(),
     };
+
+    /// <summary>A crate on a scene object, leaning over: its shadow straight down is what blocks.</summary>
+    private static NavObstacle TiltedBox()
+    {
+        using var world = new World();
+        var crate = world.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(10, 1, 10);
+        crate.Transform.EulerAngles = new Vector3(25, 40, 0);
+        return NavObstacle.Box(crate.Transform, Vector3.Zero, new Vector3(3, 2, 2));
+    }
 
     [Theory]
     [MemberData(nameof(ObstacleKinds))]
@@ -88,6 +98,31 @@ public class NavMeshBakeTests
         Assert.True(mesh.Contains(new Vector3(5, 0, 10)));
         Assert.False(mesh.Contains(new Vector3(15, 0, 10.2f)));
         Assert.False(mesh.Contains(new Vector3(0.3f, 0, 5)));
+    }
+
+    [Fact]
+    public void Bake_OverlappingAreasMakingAnL_InnerCornerKeepsRadiusClear()
+    {
+        using var world = new World();
+        var settings = Ground(10, 30);
+        settings.WalkableAreas.Add(NavArea.Rectangle(new Vector3(15, 0, 25), new Vector2(30, 10)));
+        world.Navigation.Bake(settings);
+        var path = new NavPath();
+
+        // From the foot of the L's stem round its inner corner at (10, 20) into its arm.
+        Assert.True(world.Navigation.TryFindPath(new Vector3(5, 0, 2), new Vector3(28, 0, 25), path));
+
+        // Every bend wraps the rounded inner corner.
+        var inner = new Vector2(10, 20);
+        Assert.InRange(path.Count, 3, 4);
+        for (int i = 1; i + 1 < path.Count; i++)
+        {
+            Assert.InRange(Vector2.Distance(inner, NavGeometry.ToPlane(path[i])), Radius - 1e-3f, (Radius * CornerOvershoot) + 1e-3f);
+        }
+
+        Assert.False(world.Navigation.Mesh!.Contains(new Vector3(10.3f, 0, 19.7f)));
+        Assert.True(world.Navigation.Mesh.Contains(new Vector3(9.3f, 0, 20.7f)));
+        Assert.Equal(1, world.Navigation.Mesh.IslandCount);
     }
 
     [Fact]
