@@ -15,6 +15,9 @@ public sealed class Joystick : PointerTarget
     private float _radius = 160f;
     private Vector2 _direction;
     private bool _subscribed;
+    private RectLayout? _baseVisual;
+    private RectLayout? _knobVisual;
+    private bool _hideWhenIdle = true;
 
     /// <summary>Raised once when a drag begins (a second press while one is held raises nothing).</summary>
     public event Action? DragStarted;
@@ -56,13 +59,37 @@ public sealed class Joystick : PointerTarget
     public Vector2 KnobPosition { get; private set; }
 
     /// <summary>The base's picture, placed by the stick under its own object; optional.</summary>
-    public RectLayout? BaseVisual { get; set; }
+    public RectLayout? BaseVisual
+    {
+        get => _baseVisual;
+        set
+        {
+            _baseVisual = value;
+            RefreshVisuals();
+        }
+    }
 
     /// <summary>The knob's picture, placed by the stick under its own object; optional.</summary>
-    public RectLayout? KnobVisual { get; set; }
+    public RectLayout? KnobVisual
+    {
+        get => _knobVisual;
+        set
+        {
+            _knobVisual = value;
+            RefreshVisuals();
+        }
+    }
 
     /// <summary>Show the base and knob only during a pointer drag.</summary>
-    public bool HideWhenIdle { get; set; } = true;
+    public bool HideWhenIdle
+    {
+        get => _hideWhenIdle;
+        set
+        {
+            _hideWhenIdle = value;
+            RefreshVisuals();
+        }
+    }
 
     /// <summary>The direction the keys give now: each axis −1, 0 or 1, diagonals normalised.</summary>
     public static Vector2 KeyDirection(InputState input)
@@ -210,11 +237,19 @@ public sealed class Joystick : PointerTarget
         input.IsKeyDown(Key.W) || input.IsKeyDown(Key.A) || input.IsKeyDown(Key.S) || input.IsKeyDown(Key.D)
         || input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.Right);
 
+    private void RefreshVisuals()
+    {
+        if (Created && !IsDestroyed)
+        {
+            UpdateVisuals();
+        }
+    }
+
     private void UpdateVisuals()
     {
-        bool show = !HideWhenIdle || Source == JoystickSource.Press;
-        PlaceVisual(BaseVisual, BasePosition, show);
-        PlaceVisual(KnobVisual, KnobPosition, show);
+        bool show = !_hideWhenIdle || Source == JoystickSource.Press;
+        PlaceVisual(_baseVisual, BasePosition, show);
+        PlaceVisual(_knobVisual, KnobPosition, show);
     }
 
     private void PlaceVisual(RectLayout? visual, Vector2 canvasPoint, bool show)
