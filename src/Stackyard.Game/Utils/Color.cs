@@ -15,8 +15,7 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public static Color cyan => new(0f, 1f, 1f);
 
-    /// <summary>Pure yellow is hard to read on a light console; this is the warmer tone the log uses.</summary>
-    public static Color yellow => new(1f, 0.92f, 0.016f);
+    public static Color yellow => new(1f, 1f, 0f);
 
     public static Color clear => new(0f, 0f, 0f, 0f);
 }

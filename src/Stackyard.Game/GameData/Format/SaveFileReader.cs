@@ -114,7 +114,7 @@ public static class SaveFileReader
         {
             if (root is not ClassRecord record)
             {
-                throw new SaveFileException($"the root is a {root.RecordType} record, not a save record");
+                throw new SaveFileException($"the root is a record of kind {root.RecordType}, not a save record");
             }
 
             return record.TypeName.FullName switch
@@ -273,7 +273,7 @@ public static class SaveFileReader
             string what = found switch
             {
                 null => "null",
-                SerializationRecord record => $"a {record.RecordType} record of {record.TypeName.FullName}",
+                SerializationRecord record => $"a {record.TypeName.FullName} ({record.RecordType})",
                 _ => found.GetType().Name,
             };
             return new SaveFileException($"{r.TypeName.FullName}.{member} should be {expected} but is {what}");
