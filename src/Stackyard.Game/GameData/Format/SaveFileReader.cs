@@ -32,7 +32,7 @@ public static class SaveFileReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SaveFileException($"cannot read {path}: {e.Message}", e);
+            throw new SaveFileException($"the file cannot be read: {e.Message}", e);
         }
 
         return Decode(data);
@@ -83,14 +83,14 @@ public static class SaveFileReader
         long length = file.Length;
         if (length > MaxFileLength)
         {
-            throw new SaveFileException($"{path} is {length} bytes, more than a save file can be ({MaxFileLength})");
+            throw new SaveFileException($"the file is {length} bytes, more than a save file can be ({MaxFileLength})");
         }
 
         var data = new byte[length];
         file.ReadExactly(data);
         if (file.ReadByte() >= 0)
         {
-            throw new SaveFileException($"{path} changed while it was read");
+            throw new SaveFileException("the file changed while it was read");
         }
 
         return data;
