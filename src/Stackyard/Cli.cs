@@ -21,6 +21,8 @@ public static class Cli
             return 0;
         });
 
+        root.Add(SaveCommands.Create());
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
