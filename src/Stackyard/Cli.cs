@@ -14,6 +14,8 @@ public static class Cli
             return 0;
         });
 
+        root.Add(LevelCommands.Create());
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
