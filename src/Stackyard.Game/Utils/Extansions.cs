@@ -135,6 +135,15 @@ public static partial class Extansions
         return MathF.Abs(sum);
     }
 
+    /// <summary>Plays a burst or clip when it is present.</summary>
+    public static void SafePlay(IPlayable? particleEffect) => particleEffect?.Play();
+
+    /// <summary>Plays an animation's default clip when the animation is present.</summary>
+    public static void SafeAnimationPlay(IPlayable? animation) => animation?.Play();
+
+    /// <summary>Sets a trigger parameter when the animator is present.</summary>
+    public static void SafeAnimatorTrigger(IAnimatorParameters? animator, string triggerParameter) => animator?.SetBool(triggerParameter, true);
+
     private static float ToNormalCoordinates(float coordinates, float leftEdgeInterval)
     {
         if (coordinates < leftEdgeInterval)
