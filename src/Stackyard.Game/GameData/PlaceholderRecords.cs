@@ -13,37 +13,37 @@ public abstract class BaseGameData
 }
 
 [Serializable]
-public class SettingData : BaseGameData
+public sealed class SettingData : BaseGameData
 {
     public bool EnableAudio;
     public bool EnableTaptic = true;
 }
 
 [Serializable]
-public class GlobalGameData : BaseGameData
+public sealed class GlobalGameData : BaseGameData
 {
-    public ChunkData[] chunkDatas = [];
+    public ChunkData[]? chunkDatas;
     public long time;
 }
 
 [Serializable]
-public class PlayerData : BaseGameData
+public sealed class PlayerData : BaseGameData
 {
-    public ResourceData[] resourceCounts = [];
+    public ResourceData[]? resourceCounts;
     public int lastChunkIndex;
 }
 
 [Serializable]
-public class ChunkData
+public sealed class ChunkData
 {
-    public BuildingData[] buildingDatas = [];
+    public BuildingData[]? buildingDatas;
     public bool isActive;
 }
 
 [Serializable]
-public class BuildingData
+public sealed class BuildingData
 {
-    public int[] levelCharacteristics;
+    public int[]? levelCharacteristics;
     public ResourceData[]? resourceCounts;
     public int price;
 
@@ -56,7 +56,7 @@ public class BuildingData
 }
 
 [Serializable]
-public class ResourceData
+public sealed class ResourceData
 {
     public int numberResource;
     public int countResource;
@@ -105,7 +105,9 @@ public class SaveDataModule<T>
 
 public static class DataLoader
 {
-    public static string DataPath { get; set; } = "";
+    public static string PersistentDataPath { get; set; } = "";
+
+    public static string DataPath => PersistentDataPath;
 
     public static bool Loaded { get; private set; }
 
@@ -134,6 +136,7 @@ public static class DataLoader
 
     public static void Reset()
     {
+        PersistentDataPath = "";
         Loaded = false;
         SettingDataHandler = null;
         GlobalDataHandler = null;

@@ -57,9 +57,10 @@ public class Chunk : Component
     {
         ArgumentNullException.ThrowIfNull(chunkData);
         this.chunkData = chunkData;
-        for (int i = 0; i < chunkData.buildingDatas.Length; i++)
+        var records = chunkData.buildingDatas ?? [];
+        for (int i = 0; i < records.Length; i++)
         {
-            allBuildings[i].SetData(chunkData.buildingDatas[i]);
+            allBuildings[i].SetData(records[i]);
         }
     }
 

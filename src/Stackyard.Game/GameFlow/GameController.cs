@@ -98,9 +98,10 @@ public class GameController : Component
     public void SetData(GlobalGameData globalGameData)
     {
         ArgumentNullException.ThrowIfNull(globalGameData);
-        for (int i = 0; i < globalGameData.chunkDatas.Length; i++)
+        var records = globalGameData.chunkDatas ?? [];
+        for (int i = 0; i < records.Length; i++)
         {
-            chunks[i].SetData(globalGameData.chunkDatas[i]);
+            chunks[i].SetData(records[i]);
         }
     }
 
@@ -186,12 +187,13 @@ public class GameController : Component
     /// </summary>
     private void FitToScene(GlobalGameData record)
     {
+        var savedChunks = record.chunkDatas ?? [];
         var fitted = new ChunkData[chunks.Count];
-        bool changed = record.chunkDatas.Length != chunks.Count;
+        bool changed = savedChunks.Length != chunks.Count;
         for (int i = 0; i < chunks.Count; i++)
         {
-            var saved = i < record.chunkDatas.Length ? record.chunkDatas[i] : null;
-            if (saved is not null && saved.buildingDatas.Length == chunks[i].AllBuildings.Count && Array.TrueForAll(saved.buildingDatas, b => b is not null))
+            var saved = i < savedChunks.Length ? savedChunks[i] : null;
+            if (saved?.buildingDatas is { } buildings && buildings.Length == chunks[i].AllBuildings.Count && Array.TrueForAll(buildings, b => b is not null))
             {
                 fitted[i] = saved;
                 continue;

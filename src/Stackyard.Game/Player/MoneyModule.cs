@@ -36,9 +36,10 @@ public class MoneyModule
     public void Init(PlayerData playerData)
     {
         ArgumentNullException.ThrowIfNull(playerData);
-        resourcesCount = new List<ResourceCount>(playerData.resourceCounts.Length);
+        var saved = playerData.resourceCounts ?? [];
+        resourcesCount = new List<ResourceCount>(saved.Length);
         int known = listResources.resourcesCount.Count;
-        foreach (var data in playerData.resourceCounts)
+        foreach (var data in saved)
         {
             // An entry for a kind this level no longer has cannot be carried; it is left out.
             if (data is not null && (uint)data.numberResource < (uint)known)

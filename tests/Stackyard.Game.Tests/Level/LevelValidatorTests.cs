@@ -37,7 +37,7 @@ public class LevelValidatorTests
     [InlineData("player.speed", "0", "player.speed: must be above 0")]
     public void Validate_OneBadField_ReportsItsPath(string path, string value, string expected)
     {
-        var result = LevelReader.Parse(With(path, value));
+        var result = LevelReader.Parse(TestLevels.With(path, value));
         Assert.False(result.IsValid);
         // A renamed kind also breaks the references to its old name; everything else is one problem.
         Assert.Equal(expected, result.Problems[0].ToString());
@@ -59,9 +59,9 @@ public class LevelValidatorTests
     [Fact]
     public void Validate_ManyProblems_ReportsEveryOne()
     {
-        string json = With("chunks[0].buildings[2].price", "-5");
-        json = With("chunks[1].buildings[0].farm.resource", "\"gold\"", json);
-        json = With("player.wallet.spendMoneyTime", "-1", json);
+        string json = TestLevels.With("chunks[0].buildings[2].price", "-5");
+        json = TestLevels.With("chunks[1].buildings[0].farm.resource", "\"gold\"", json);
+        json = TestLevels.With("player.wallet.spendMoneyTime", "-1", json);
         var problems = LevelReader.Parse(json).Problems.Select(p => p.ToString()).ToList();
         Assert.Equal(3, problems.Count);
         Assert.Contains("chunks[1].buildings[0].farm.resource: 'gold' is not a resource kind of this level", problems);
@@ -84,45 +84,5 @@ public class LevelValidatorTests
     {
         var result = LevelReader.ReadFile(Path.Combine(Path.GetTempPath(), "no-such-level-" + Guid.NewGuid() + ".json"));
         Assert.StartsWith("cannot read the level file", Assert.Single(result.Problems).Message, StringComparison.Ordinal);
-    }
-
-    /// <summary>The small level with the value at a dotted path (with [i] indices) replaced.</summary>
-    private static string With(string path, string value, string? json = null)
-    {
-        var root = JsonNode.Parse(json ?? TestLevels.Small, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        JsonNode node = root;
-        var parts = path.Split('.');
-        for (int i = 0; i < parts.Length; i++)
-        {
-            string part = parts[i];
-            int index = -1;
-            int bracket = part.IndexOf('[', StringComparison.Ordinal);
-            if (bracket >= 0)
-            {
-                index = int.Parse(part[(bracket + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
-                part = part[..bracket];
-            }
-
-            bool last = i == parts.Length - 1;
-            if (last && index < 0)
-            {
-                node[part] = JsonNode.Parse(value);
-                break;
-            }
-
-            node = node[part]!;
-            if (index >= 0)
-            {
-                if (last)
-                {
-                    node[index] = JsonNode.Parse(value);
-                    break;
-                }
-
-                node = node[index]!;
-            }
-        }
-
-        return root.ToJsonString();
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Stackyard.Game.Tests;
 
 /// <summary>Small level files for tests: one area with a farm, a bank and a door, and a second area.</summary>
@@ -74,4 +76,44 @@ internal static class TestLevels
       ]
     }
     """;
+
+    /// <summary>The small level with the value at a dotted path (with [i] indices) replaced.</summary>
+    public static string With(string path, string value, string? json = null)
+    {
+        var root = JsonNode.Parse(json ?? TestLevels.Small, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        JsonNode node = root;
+        var parts = path.Split('.');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string part = parts[i];
+            int index = -1;
+            int bracket = part.IndexOf('[', StringComparison.Ordinal);
+            if (bracket >= 0)
+            {
+                index = int.Parse(part[(bracket + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
+                part = part[..bracket];
+            }
+
+            bool last = i == parts.Length - 1;
+            if (last && index < 0)
+            {
+                node[part] = JsonNode.Parse(value);
+                break;
+            }
+
+            node = node[part]!;
+            if (index >= 0)
+            {
+                if (last)
+                {
+                    node[index] = JsonNode.Parse(value);
+                    break;
+                }
+
+                node = node[index]!;
+            }
+        }
+
+        return root.ToJsonString();
+    }
 }

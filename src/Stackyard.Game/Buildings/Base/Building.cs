@@ -117,6 +117,21 @@ public abstract class Building : Component
         return characteristics.Count - 1;
     }
 
+    /// <summary>Writes the saved level of one track into the record, making room when an old record lacks it.</summary>
+    protected void SaveLevel(int track, int savedLevel)
+    {
+        var levels = buildingData.levelCharacteristics;
+        if (levels is null || levels.Length <= track)
+        {
+            var grown = new int[track + 1];
+            Array.Fill(grown, -1);
+            levels?.CopyTo(grown, 0);
+            buildingData.levelCharacteristics = levels = grown;
+        }
+
+        levels[track] = savedLevel;
+    }
+
     /// <summary>Called once by each kind's initialisation, after it prepared its track and level count.</summary>
     protected internal void OnAwake()
     {
@@ -144,7 +159,7 @@ public abstract class Building : Component
         }
 
         BecomeBought();
-        var saved = (int[])buildingData.levelCharacteristics.Clone();
+        var saved = (int[]?)buildingData.levelCharacteristics?.Clone() ?? [];
         OnBuy?.Invoke();
         _isCanSpawnResource = false;
         OnUpgrade(_numSelectedButton, false);
@@ -226,6 +241,11 @@ public abstract class Building : Component
                 }
             }
 
+            if (pass.stop)
+            {
+                yield break;
+            }
+
             yield return Wait.Seconds(pass.time);
         }
     }
@@ -250,7 +270,7 @@ public abstract class Building : Component
         }
 
         buildingData.price = Math.Max(buildingData.price - 1, 0);
-        EndBuyIteration(buildingData.price);
+        EndBuyIteration(pass, buildingData.price);
     }
 
     private void TryUpgrade(PaymentPass pass)
@@ -287,7 +307,7 @@ public abstract class Building : Component
                 }
             }
 
-            EndBuyIteration(p);
+            EndBuyIteration(pass, p);
             if (p == 0)
             {
                 _isCanSpawnResource = false;
@@ -304,7 +324,7 @@ public abstract class Building : Component
         }
     }
 
-    private void EndBuyIteration(int price)
+    private void EndBuyIteration(PaymentPass pass, int price)
     {
         Action callback;
         if (price != 0)
@@ -316,7 +336,8 @@ public abstract class Building : Component
             callback = EndMoveLastMoney;
             if (!isCanUpgrade || _upgradeScreen is null || !_upgradeScreen.IsShow)
             {
-                _takeMoneyCoroutine.Stop();
+                // The task ends once this pass completes.
+                pass.stop = true;
             }
         }
 
@@ -389,5 +410,6 @@ public abstract class Building : Component
     {
         public float time;
         public bool isSetPrice;
+        public bool stop;
     }
 }

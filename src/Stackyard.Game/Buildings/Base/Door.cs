@@ -12,7 +12,7 @@ public class Door : Building
     {
         if (isNeedSaveData)
         {
-            buildingData.levelCharacteristics[0] = 0;
+            SaveLevel(0, 0);
         }
 
         OnOpen?.Invoke();

@@ -16,7 +16,7 @@ public class Bank : Building
         exchangeModule?.Activate();
         if (isNeedSaveData)
         {
-            buildingData.levelCharacteristics[0] = 0;
+            SaveLevel(0, 0);
         }
     }
 

@@ -37,7 +37,7 @@ public class Farm : Building
         generationCharacteristics[level].UpdateLevel(level > 0 ? generationCharacteristics[level - 1] : null);
         if (isNeedSaveData)
         {
-            buildingData.levelCharacteristics[0] = level;
+            SaveLevel(0, level);
         }
     }
 

@@ -29,7 +29,7 @@ public class SlaveHouse : Building
     {
         if (isNeedSaveData)
         {
-            buildingData.levelCharacteristics[0] = 0;
+            SaveLevel(0, 0);
         }
     }
 
