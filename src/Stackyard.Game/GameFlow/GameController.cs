@@ -13,7 +13,7 @@ public class GameController : Component
     public CanvasController? canvasController;
     public PlayerController? playerController;
     public List<Chunk> chunks = [];
-    public SaveDataModule<GlobalGameData> saveDataModule = new();
+    public PeriodicSaver<GlobalGameData> saveDataModule = new();
 
     /// <summary>The start text, played at the first purchase; the object carrying it hides once anything is bought.</summary>
     public IPlayable? textAnimation;
@@ -156,7 +156,7 @@ public class GameController : Component
             chunks[i].Init(canvas, player, i, _timeController, chunks, isLockedSleves);
         }
 
-        saveDataModule.Init(globalGameData);
+        saveDataModule.Init(globalGameData, this);
         OpenBuildings();
         StartTask(StampTime(globalGameData.Value));
         foreach (var building in allBuildings)

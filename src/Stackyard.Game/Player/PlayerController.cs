@@ -15,7 +15,7 @@ public class PlayerController : Component
     public MoneyModule moneyModule = new();
     public VisualModule visualModule = new();
     public PlayerArrow? playerArrow;
-    public SaveDataModule<PlayerData> saveDataModule = new();
+    public PeriodicSaver<PlayerData> saveDataModule = new();
 
     /// <summary>The character's body; the stack hangs its slots from it.</summary>
     public Transform? basePlayer;
@@ -33,7 +33,7 @@ public class PlayerController : Component
         ArgumentNullException.ThrowIfNull(chunks);
         moneyModule.PrevInit();
         playerData = DataLoader.GetPlayerDataHandler(CreateData());
-        saveDataModule.Init(playerData);
+        saveDataModule.Init(playerData, this);
         var record = playerData.Value;
         moneyModule.Init(record);
         InitStack(moneyModule.ResourcesCount);
