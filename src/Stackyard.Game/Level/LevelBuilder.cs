@@ -74,7 +74,8 @@ public sealed class LevelBuilder
             g.textAnimationObject = (startText as Component)?.SceneObject;
             g.isLockedSleves = _level.Game.IsLockedSleves;
         });
-        root.AddComponent<DataLoaderStarter>();
+        root.AddComponent<PauseBeforeQuit>();
+        root.AddComponent<DataLoader>();
         var follow = camera.AddComponent<CameraAxisMove>(c =>
         {
             c.Target = player.Transform;
@@ -122,8 +123,8 @@ public sealed class LevelBuilder
                 r.jumpToBankPower = item.JumpToBankPower;
             });
             _scenery.TriggerBox(obj, Vector3.Zero, new Vector3(item.PickupRadius * 2));
-            _ = color;
-            _ = size;
+            _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
+            Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
     }
 
@@ -134,6 +135,16 @@ public sealed class LevelBuilder
         var camera = _world.CreateObject("Camera", root);
         camera.Transform.Position = start + LevelMath.Vector(def.Offset!);
         camera.Transform.EulerAngles = LevelMath.Vector(def.Rotation);
+        var environment = _level.Environment;
+        camera.AddComponent<Stackyard.Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = def.FieldOfView;
+            c.BackgroundColor = LevelMath.Color(environment.Background);
+        });
+        var sun = _world.CreateObject("Sun", root);
+        sun.Transform.Rotation = Transform.LookRotation(LevelMath.Vector(environment.LightDirection), Vector3.UnitY);
+        sun.AddComponent<Stackyard.Engine.Rendering.DirectionalLight>(l => l.Intensity = 0.8f);
+        _world.Rendering.AmbientColor = new Vector3(environment.Ambient) * new Vector3(1f, 1.02f, 1.08f);
         return camera;
     }
 
@@ -165,6 +176,16 @@ public sealed class LevelBuilder
         obj.Transform.Position = LevelMath.Vector(_level.Chunks![0].PlayerStart!);
         obj.Tag = GameTags.Player;
         var body = _world.CreateObject("Body", obj.Transform);
+        var look = _world.CreateObject("Look", body.Transform);
+        var color = LevelMath.Color(def.Color);
+        float width = def.Radius * 2f;
+        _scenery.Shape(look.Transform, "capsule", new Vector3(0, def.Height / 2f, 0), new Vector3(width, def.Height / 2f, width), color, "Torso");
+        _scenery.Shape(look.Transform, "sphere", new Vector3(0, def.Height + (width * 0.3f), 0), new Vector3(width * 0.8f), new Vector4(0.98f, 0.84f, 0.7f, 1f), "Head");
+        var eye = new Vector4(0.1f, 0.1f, 0.15f, 1f);
+        _scenery.Shape(look.Transform, "sphere", new Vector3(-width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
+        _scenery.Shape(look.Transform, "sphere", new Vector3(width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
+        Scenery.Shadow(obj, def.Radius * 1.5f);
+        var bob = obj.AddComponent<CharacterBob>(b => b.Body = look.Transform);
         var stackObj = _world.CreateObject("Stack", body.Transform);
         stackObj.Transform.LocalPosition = LevelMath.Vector(stackDef.Position);
         var stack = stackObj.AddComponent<MultiColumnJointStack>(s =>
@@ -193,6 +214,7 @@ public sealed class LevelBuilder
             p.moneyModule.spendMoneyTime = def.Wallet.SpendMoneyTime;
             p.moneyModule.upgradeTime = def.Wallet.UpgradeTime;
             p.visualModule.maxSpeedMoveAnimation = def.MaxSpeedMoveAnimation;
+            p.visualModule.animator = bob;
             p.playerArrow = arrow;
             p.saveDataModule.savePeriod = def.SavePeriod;
             p.basePlayer = body.Transform;
@@ -211,8 +233,8 @@ public sealed class LevelBuilder
         {
             var size = LevelMath.Vector2(ground.Size!);
             var center = LevelMath.Vector(ground.Center!);
-            var floor = _scenery.Pad(obj.Transform, center, size, LevelMath.Color(ground.Color), "Ground");
-            _scenery.SolidBox(floor, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y));
+            var floor = _scenery.Shape(obj.Transform, "box", center - new Vector3(0, 0.1f, 0), new Vector3(size.X, 0.2f, size.Y), LevelMath.Color(ground.Color), "Ground");
+            _scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
         }
 
         var chunk = obj.AddComponent<Chunk>(c => c.defaultPlayerPosition = start.Transform);
