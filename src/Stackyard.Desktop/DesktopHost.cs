@@ -35,37 +35,41 @@ public static class DesktopHost
             return 2;
         }
 
-        int exitCode = 0;
         using (session)
         {
-            CapturedImage? shot = null;
-            int frames = options.Frames ?? (options.ScreenshotPath is null ? int.MaxValue : 1);
-            for (int frame = 0; frame < frames; frame++)
-            {
-                if (session.Window.CloseRequested || world.IsQuitting)
-                {
-                    break;
-                }
+            return RunIn(session, world, options.Frames, options.ScreenshotPath, error);
+        }
+    }
 
-                bool last = frame == frames - 1;
-                shot = session.RunFrame(world, capture: last && options.ScreenshotPath is not null) ?? shot;
+    /// <summary>The loop itself, in a session that is already open: frames until the window closes,
+    /// the world quits or <paramref name="frames"/> ran; then the quit step and the screenshot.</summary>
+    public static int RunIn(DesktopSession session, World world, int? frames, string? screenshotPath, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(error);
+        CapturedImage? shot = null;
+        int count = frames ?? (screenshotPath is null ? int.MaxValue : 1);
+        for (int frame = 0; frame < count; frame++)
+        {
+            if (session.Window.CloseRequested || world.IsQuitting)
+            {
+                break;
             }
 
-            world.Quit();
-            if (options.ScreenshotPath is not null)
-            {
-                exitCode = Save(shot, options.ScreenshotPath, error);
-            }
+            bool last = frame == count - 1;
+            shot = session.RunFrame(world, capture: last && screenshotPath is not null) ?? shot;
         }
 
-        return exitCode;
+        world.Quit();
+        return screenshotPath is null ? 0 : Save(shot, screenshotPath, error);
     }
 
     private static int Save(CapturedImage? shot, string path, TextWriter error)
     {
         if (shot is null)
         {
-            error.WriteLine($"stackyard: no screenshot taken: the window closed before the last frame");
+            error.WriteLine("stackyard: no screenshot taken: the run ended before the last frame");
             return 2;
         }
 
