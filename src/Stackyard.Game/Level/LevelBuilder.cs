@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
 using Tarvo.GameData.Loader;
 
@@ -96,7 +97,7 @@ public sealed class LevelBuilder
             {
                 name = def.Name!,
                 color = color,
-                icon = new ResourceIcon { shape = def.Icon, color = color },
+                icon = new Sprite(def.Name!, Enum.Parse<SpriteShape>(def.Icon, ignoreCase: true), color),
             };
             resource.resource3D = ItemTemplate(resource, def.Item!);
             _resources.Add(resource.name, resource);
@@ -150,22 +151,101 @@ public sealed class LevelBuilder
 
     private CanvasController BuildCanvas(Transform root, GameJoystick joystick, out MoneyDisplay moneyDisplay, out IPlayable? startText)
     {
+        var def = _level.Canvas;
         var obj = _world.CreateObject("Canvas", root);
+        obj.AddComponent<Canvas>();
+
+        // The stick takes a press anywhere on the screen; its ring and knob show while dragging.
+        var stickObj = _world.CreateObject("Joystick", obj.Transform);
+        stickObj.AddComponent<RectLayout>().Stretch();
+        float radius = def.JoystickRadius;
+        var ring = UiElement(stickObj.Transform, "Ring", new Vector2(0.5f), new Vector2(radius * 2.2f), Vector2.Zero);
+        ring.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Joystick ring", SpriteShape.Ring, Vector4.One, thickness: 0.18f);
+            i.Color = new Vector4(1f, 1f, 1f, 0.55f);
+        });
+        var knob = UiElement(stickObj.Transform, "Knob", new Vector2(0.5f), new Vector2(radius * 0.9f), Vector2.Zero);
+        knob.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Joystick knob", SpriteShape.Circle, Vector4.One);
+            i.Color = new Vector4(1f, 1f, 1f, 0.8f);
+        });
+        var stick = stickObj.AddComponent<Joystick>(j =>
+        {
+            j.Radius = radius;
+            j.BaseVisual = ring;
+            j.KnobVisual = knob;
+        });
+        joystick.Attach(stick);
         var canvas = obj.AddComponent<CanvasController>(c =>
         {
             c.joystick = joystick;
             c.upgradeScreen = _upgradeScreen;
         });
-        var counters = _world.CreateObject("Counters", obj.Transform);
-        moneyDisplay = counters.AddComponent<MoneyDisplay>(d => d.canvasMoneyPrefab = CounterTemplate());
+
+        var counters = def.Counters;
+        int kinds = _level.Resources!.Count;
+        var panel = UiElement(obj.Transform, "Counters", Vector2.Zero, new Vector2(counters.IconSize * 5f, kinds * (counters.IconSize + counters.Spacing)), LevelMath.Vector2(counters.Position));
+        panel.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = counters.Spacing;
+            g.ChildAlignment = UiAlignment.TopLeft;
+        });
+        moneyDisplay = panel.SceneObject.AddComponent<MoneyDisplay>(d => d.canvasMoneyPrefab = CounterTemplate(counters));
+
         startText = null;
+        if (def.StartText.Length > 0)
+        {
+            var textRect = UiElement(obj.Transform, "Start text", new Vector2(0.5f, 0.2f), new Vector2(1000f, 160f), Vector2.Zero);
+            var label = textRect.SceneObject.AddComponent<Label>(l =>
+            {
+                l.Text = def.StartText;
+                l.FontSize = 64f;
+                l.Bold = true;
+                l.WordWrap = true;
+                l.OutlineWidth = 5f;
+                l.OutlineColor = new Vector4(0.1f, 0.12f, 0.2f, 1f);
+            });
+            startText = textRect.SceneObject.AddComponent<TextPop>(t => t.Label = label);
+        }
+
         return canvas;
     }
 
-    private static ObjectTemplate CounterTemplate() => new("Counter", obj =>
+    private RectLayout UiElement(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
-        var label = new TextLabel();
-        obj.AddComponent<CanvasMoney>(c => c.tbMoneyCount = label);
+        var obj = _world.CreateObject(name, parent);
+        var rect = obj.AddComponent<RectLayout>();
+        rect.Place(anchor, size, position);
+        return rect;
+    }
+
+    private ObjectTemplate CounterTemplate(CountersDef def) => new("Counter", obj =>
+    {
+        var rect = obj.AddComponent<RectLayout>();
+        rect.Place(Vector2.Zero, new Vector2(def.IconSize * 5f, def.IconSize));
+        var icon = UiElement(obj.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(def.IconSize), Vector2.Zero);
+        var image = icon.SceneObject.AddComponent<Image>();
+        var countRect = _world.CreateObject("Count", obj.Transform).AddComponent<RectLayout>();
+        countRect.AnchorMin = Vector2.Zero;
+        countRect.AnchorMax = Vector2.One;
+        countRect.Size = new Vector2(-def.IconSize * 1.25f, 0f);
+        countRect.Pivot = new Vector2(1f, 0.5f);
+        countRect.AnchoredPosition = Vector2.Zero;
+        var count = countRect.SceneObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = def.FontSize;
+            l.Alignment = UiAlignment.Left;
+            l.Bold = true;
+            l.OutlineWidth = 4f;
+            l.OutlineColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
+        });
+        obj.AddComponent<CanvasMoney>(c =>
+        {
+            c.moneyImage = image;
+            c.tbMoneyCount = count;
+        });
     });
 
     private PlayerController BuildPlayer(Transform root, ListResources catalogue, MoneyDisplay moneyDisplay, Transform camera)

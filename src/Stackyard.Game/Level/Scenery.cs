@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
 
 namespace Stackyard.Game.Level;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Stackyard.Engine.Rendering;
+using Stackyard.Engine.UI;
 
 /// <summary>The game's text written into a label standing in the scene.</summary>
 public sealed class WorldLabelText : ITextLabel
@@ -15,5 +17,11 @@ public sealed class WorldLabelText : ITextLabel
     {
         get => _label.Text;
         set => _label.Text = value;
+    }
+
+    public Vector4 Color
+    {
+        get => _label.Color;
+        set => _label.Color = value;
     }
 }
