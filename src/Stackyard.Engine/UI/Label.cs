@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stackyard.Engine.UI;
 
 /// <summary>Text on the canvas, laid out in its rectangle. Sizes are canvas units.</summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, ITextLabel
 {
     private string _text = string.Empty;
     private float _fontSize = 48f;
