@@ -10,6 +10,8 @@ public static class Cli
         var root = new RootCommand("Stackyard: walk, collect, carry, build.");
         var desktop = new DesktopModes();
         desktop.AddTo(root);
+        var play = new PlayModes();
+        play.AddTo(root);
         root.SetAction(parse =>
         {
             if (desktop.IsShowcase(parse))
@@ -17,8 +19,7 @@ public static class Cli
                 return desktop.RunShowcase(parse);
             }
 
-            Console.WriteLine("Stackyard: the game window is not built yet.");
-            return 0;
+            return play.IsHeadless(parse) ? play.RunHeadless(parse, Console.Out, Console.Error) : play.RunWindow(parse, desktop);
         });
 
         root.Add(SaveCommands.Create());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
 using Tarvo.GameData.Loader;
 
@@ -74,7 +75,8 @@ public sealed class LevelBuilder
             g.textAnimationObject = (startText as Component)?.SceneObject;
             g.isLockedSleves = _level.Game.IsLockedSleves;
         });
-        root.AddComponent<DataLoaderStarter>();
+        root.AddComponent<PauseBeforeQuit>();
+        root.AddComponent<DataLoader>();
         var follow = camera.AddComponent<CameraAxisMove>(c =>
         {
             c.Target = player.Transform;
@@ -95,7 +97,7 @@ public sealed class LevelBuilder
             {
                 name = def.Name!,
                 color = color,
-                icon = new ResourceIcon { shape = def.Icon, color = color },
+                icon = new Sprite(def.Name!, Enum.Parse<SpriteShape>(def.Icon, ignoreCase: true), color),
             };
             resource.resource3D = ItemTemplate(resource, def.Item!);
             _resources.Add(resource.name, resource);
@@ -122,8 +124,8 @@ public sealed class LevelBuilder
                 r.jumpToBankPower = item.JumpToBankPower;
             });
             _scenery.TriggerBox(obj, Vector3.Zero, new Vector3(item.PickupRadius * 2));
-            _ = color;
-            _ = size;
+            _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
+            Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
     }
 
@@ -134,27 +136,116 @@ public sealed class LevelBuilder
         var camera = _world.CreateObject("Camera", root);
         camera.Transform.Position = start + LevelMath.Vector(def.Offset!);
         camera.Transform.EulerAngles = LevelMath.Vector(def.Rotation);
+        var environment = _level.Environment;
+        camera.AddComponent<Stackyard.Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = def.FieldOfView;
+            c.BackgroundColor = LevelMath.Color(environment.Background);
+        });
+        var sun = _world.CreateObject("Sun", root);
+        sun.Transform.Rotation = Transform.LookRotation(LevelMath.Vector(environment.LightDirection), Vector3.UnitY);
+        sun.AddComponent<Stackyard.Engine.Rendering.DirectionalLight>(l => l.Intensity = 0.8f);
+        _world.Rendering.AmbientColor = new Vector3(environment.Ambient) * new Vector3(1f, 1.02f, 1.08f);
         return camera;
     }
 
     private CanvasController BuildCanvas(Transform root, GameJoystick joystick, out MoneyDisplay moneyDisplay, out IPlayable? startText)
     {
+        var def = _level.Canvas;
         var obj = _world.CreateObject("Canvas", root);
+        obj.AddComponent<Canvas>();
+
+        // The stick takes a press anywhere on the screen; its ring and knob show while dragging.
+        var stickObj = _world.CreateObject("Joystick", obj.Transform);
+        stickObj.AddComponent<RectLayout>().Stretch();
+        float radius = def.JoystickRadius;
+        var ring = UiElement(stickObj.Transform, "Ring", new Vector2(0.5f), new Vector2(radius * 2.2f), Vector2.Zero);
+        ring.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Joystick ring", SpriteShape.Ring, Vector4.One, thickness: 0.18f);
+            i.Color = new Vector4(1f, 1f, 1f, 0.55f);
+        });
+        var knob = UiElement(stickObj.Transform, "Knob", new Vector2(0.5f), new Vector2(radius * 0.9f), Vector2.Zero);
+        knob.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Joystick knob", SpriteShape.Circle, Vector4.One);
+            i.Color = new Vector4(1f, 1f, 1f, 0.8f);
+        });
+        var stick = stickObj.AddComponent<Joystick>(j =>
+        {
+            j.Radius = radius;
+            j.BaseVisual = ring;
+            j.KnobVisual = knob;
+        });
+        joystick.Attach(stick);
         var canvas = obj.AddComponent<CanvasController>(c =>
         {
             c.joystick = joystick;
             c.upgradeScreen = _upgradeScreen;
         });
-        var counters = _world.CreateObject("Counters", obj.Transform);
-        moneyDisplay = counters.AddComponent<MoneyDisplay>(d => d.canvasMoneyPrefab = CounterTemplate());
+
+        var counters = def.Counters;
+        int kinds = _level.Resources!.Count;
+        var panel = UiElement(obj.Transform, "Counters", Vector2.Zero, new Vector2(counters.IconSize * 5f, kinds * (counters.IconSize + counters.Spacing)), LevelMath.Vector2(counters.Position));
+        panel.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = counters.Spacing;
+            g.ChildAlignment = UiAlignment.TopLeft;
+        });
+        moneyDisplay = panel.SceneObject.AddComponent<MoneyDisplay>(d => d.canvasMoneyPrefab = CounterTemplate(counters));
+
         startText = null;
+        if (def.StartText.Length > 0)
+        {
+            var textRect = UiElement(obj.Transform, "Start text", new Vector2(0.5f, 0.2f), new Vector2(1000f, 160f), Vector2.Zero);
+            var label = textRect.SceneObject.AddComponent<Label>(l =>
+            {
+                l.Text = def.StartText;
+                l.FontSize = 64f;
+                l.Bold = true;
+                l.WordWrap = true;
+                l.OutlineWidth = 5f;
+                l.OutlineColor = new Vector4(0.1f, 0.12f, 0.2f, 1f);
+            });
+            startText = textRect.SceneObject.AddComponent<TextPop>(t => t.Label = label);
+        }
+
         return canvas;
     }
 
-    private static ObjectTemplate CounterTemplate() => new("Counter", obj =>
+    private RectLayout UiElement(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
-        var label = new TextLabel();
-        obj.AddComponent<CanvasMoney>(c => c.tbMoneyCount = label);
+        var obj = _world.CreateObject(name, parent);
+        var rect = obj.AddComponent<RectLayout>();
+        rect.Place(anchor, size, position);
+        return rect;
+    }
+
+    private ObjectTemplate CounterTemplate(CountersDef def) => new("Counter", obj =>
+    {
+        var rect = obj.AddComponent<RectLayout>();
+        rect.Place(Vector2.Zero, new Vector2(def.IconSize * 5f, def.IconSize));
+        var icon = UiElement(obj.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(def.IconSize), Vector2.Zero);
+        var image = icon.SceneObject.AddComponent<Image>();
+        var countRect = _world.CreateObject("Count", obj.Transform).AddComponent<RectLayout>();
+        countRect.AnchorMin = Vector2.Zero;
+        countRect.AnchorMax = Vector2.One;
+        countRect.Size = new Vector2(-def.IconSize * 1.25f, 0f);
+        countRect.Pivot = new Vector2(1f, 0.5f);
+        countRect.AnchoredPosition = Vector2.Zero;
+        var count = countRect.SceneObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = def.FontSize;
+            l.Alignment = UiAlignment.Left;
+            l.Bold = true;
+            l.OutlineWidth = 4f;
+            l.OutlineColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
+        });
+        obj.AddComponent<CanvasMoney>(c =>
+        {
+            c.moneyImage = image;
+            c.tbMoneyCount = count;
+        });
     });
 
     private PlayerController BuildPlayer(Transform root, ListResources catalogue, MoneyDisplay moneyDisplay, Transform camera)
@@ -165,6 +256,16 @@ public sealed class LevelBuilder
         obj.Transform.Position = LevelMath.Vector(_level.Chunks![0].PlayerStart!);
         obj.Tag = GameTags.Player;
         var body = _world.CreateObject("Body", obj.Transform);
+        var look = _world.CreateObject("Look", body.Transform);
+        var color = LevelMath.Color(def.Color);
+        float width = def.Radius * 2f;
+        _scenery.Shape(look.Transform, "capsule", new Vector3(0, def.Height / 2f, 0), new Vector3(width, def.Height / 2f, width), color, "Torso");
+        _scenery.Shape(look.Transform, "sphere", new Vector3(0, def.Height + (width * 0.3f), 0), new Vector3(width * 0.8f), new Vector4(0.98f, 0.84f, 0.7f, 1f), "Head");
+        var eye = new Vector4(0.1f, 0.1f, 0.15f, 1f);
+        _scenery.Shape(look.Transform, "sphere", new Vector3(-width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
+        _scenery.Shape(look.Transform, "sphere", new Vector3(width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
+        Scenery.Shadow(obj, def.Radius * 1.5f);
+        var bob = obj.AddComponent<CharacterBob>(b => b.Body = look.Transform);
         var stackObj = _world.CreateObject("Stack", body.Transform);
         stackObj.Transform.LocalPosition = LevelMath.Vector(stackDef.Position);
         var stack = stackObj.AddComponent<MultiColumnJointStack>(s =>
@@ -193,6 +294,7 @@ public sealed class LevelBuilder
             p.moneyModule.spendMoneyTime = def.Wallet.SpendMoneyTime;
             p.moneyModule.upgradeTime = def.Wallet.UpgradeTime;
             p.visualModule.maxSpeedMoveAnimation = def.MaxSpeedMoveAnimation;
+            p.visualModule.animator = bob;
             p.playerArrow = arrow;
             p.saveDataModule.savePeriod = def.SavePeriod;
             p.basePlayer = body.Transform;
@@ -211,8 +313,8 @@ public sealed class LevelBuilder
         {
             var size = LevelMath.Vector2(ground.Size!);
             var center = LevelMath.Vector(ground.Center!);
-            var floor = _scenery.Pad(obj.Transform, center, size, LevelMath.Color(ground.Color), "Ground");
-            _scenery.SolidBox(floor, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y));
+            var floor = _scenery.Shape(obj.Transform, "box", center - new Vector3(0, 0.1f, 0), new Vector3(size.X, 0.2f, size.Y), LevelMath.Color(ground.Color), "Ground");
+            _scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
         }
 
         var chunk = obj.AddComponent<Chunk>(c => c.defaultPlayerPosition = start.Transform);

@@ -12,7 +12,7 @@ public static class LevelValidator
 {
     private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
-    private static readonly string[] Icons = ["circle", "square", "diamond", "hexagon"];
+    private static readonly string[] Icons = [.. Enum.GetNames<Stackyard.Engine.UI.SpriteShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..])];
     private static readonly string[] Kinds = ["farm", "bank", "door"];
     private static readonly string[] UpdateTypes = ["Fixed", "Normal", "Late"];
 

@@ -1,21 +1,52 @@
 using System.Numerics;
+using Stackyard.Engine.UI;
 
 /// <summary>
-/// The joystick the player steers with. A host feeds it from the mouse or keyboard, autoplay from its
-/// own decisions; both press, drag and release it the same way.
+/// The joystick the player steers with. The on-screen stick feeds it from the mouse or keyboard, and
+/// autoplay from its own decisions through <see cref="Press"/>, <see cref="Drag"/> and
+/// <see cref="Release"/>; whichever began a drag holds the stick until it ends.
 /// </summary>
 public sealed class GameJoystick : IJoystick
 {
-    public Vector2 Direction { get; private set; }
+    private Joystick? _screen;
+    private bool _screenHolds;
+    private Vector2 _direction;
 
-    /// <summary>True between a press and its release.</summary>
+    public Vector2 Direction => _screenHolds && _screen is not null ? _screen.Direction : _direction;
+
+    /// <summary>True between the start of a drag and its end.</summary>
     public bool IsHeld { get; private set; }
 
     public event Action? OnDragStart;
 
     public event Action? OnDragEnd;
 
-    /// <summary>Begins a drag; a second press while held does nothing.</summary>
+    /// <summary>Takes drags from the on-screen stick.</summary>
+    public void Attach(Joystick screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        _screen = screen;
+        screen.DragStarted += () =>
+        {
+            if (!IsHeld)
+            {
+                _screenHolds = true;
+                IsHeld = true;
+                OnDragStart?.Invoke();
+            }
+        };
+        screen.DragEnded += () =>
+        {
+            if (_screenHolds)
+            {
+                _screenHolds = false;
+                IsHeld = false;
+                OnDragEnd?.Invoke();
+            }
+        };
+    }
+
+    /// <summary>Begins a drag; a press while the stick is held does nothing.</summary>
     public void Press()
     {
         if (IsHeld)
@@ -23,14 +54,15 @@ public sealed class GameJoystick : IJoystick
             return;
         }
 
+        _direction = Vector2.Zero;
         IsHeld = true;
         OnDragStart?.Invoke();
     }
 
-    /// <summary>Points the stick; a longer vector is shortened to length 1. Ignored while not held.</summary>
+    /// <summary>Points the stick; a longer vector is shortened to length 1. Ignored unless this side holds it.</summary>
     public void Drag(Vector2 direction)
     {
-        if (!IsHeld)
+        if (!IsHeld || _screenHolds)
         {
             return;
         }
@@ -41,18 +73,18 @@ public sealed class GameJoystick : IJoystick
         }
 
         float length = direction.Length();
-        Direction = length > 1f ? direction / length : direction;
+        _direction = length > 1f ? direction / length : direction;
     }
 
-    /// <summary>Ends the drag: the stick returns to the centre, then the drag-end event is raised.</summary>
+    /// <summary>Ends a drag begun by <see cref="Press"/>: the stick returns to the centre, then the drag-end event is raised.</summary>
     public void Release()
     {
-        if (!IsHeld)
+        if (!IsHeld || _screenHolds)
         {
             return;
         }
 
-        Direction = Vector2.Zero;
+        _direction = Vector2.Zero;
         IsHeld = false;
         OnDragEnd?.Invoke();
     }

@@ -1,16 +1,20 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 /// <summary>One counter on the canvas: the kind's icon and its count.</summary>
 public class CanvasMoney : Component
 {
-    /// <summary>Shows the kind's icon.</summary>
-    public Action<ResourceIcon>? moneyImage;
+    public Image? moneyImage;
     public ITextLabel? tbMoneyCount;
 
     public void Init(ResourceCount resourceCount)
     {
         ArgumentNullException.ThrowIfNull(resourceCount);
-        moneyImage?.Invoke(resourceCount.resource.Icon);
+        if (moneyImage is not null)
+        {
+            moneyImage.Sprite = resourceCount.resource.Icon;
+        }
+
         SetMoneyCount(resourceCount.count);
     }
 

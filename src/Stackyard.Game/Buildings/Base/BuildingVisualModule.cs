@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 /// <summary>A building's looks before and after its purchase, its price label and its burst.</summary>
 [Serializable]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 /// <summary>
 /// A kind of resource: its name, colour, counter icon and the template its world items are made
@@ -15,12 +16,12 @@ public class Resource
     public Vector4 color = Vector4.One;
 
     /// <summary>The counter's picture.</summary>
-    public ResourceIcon icon = new();
+    public Sprite? icon;
 
     /// <summary>The template of this kind's world item; its root carries a <see cref="Resource3D"/>.</summary>
     public ObjectTemplate? resource3D;
 
-    public ResourceIcon Icon => icon;
+    public Sprite? Icon => icon;
 
     /// <summary>Creates an item of this kind as a child of <paramref name="spawnPosition"/>, at its world pose.</summary>
     public Resource3D SpawnResource(Transform spawnPosition, bool isSpawnSlave)

@@ -9,7 +9,7 @@ public sealed class ResourceDef
     /// <summary>Red, green, blue in 0..1; used for the item, the icon, the counter and fill bars.</summary>
     public float[]? Color { get; set; }
 
-    /// <summary>"circle", "square", "diamond" or "hexagon".</summary>
+    /// <summary>The counter icon's shape: "coin", "wheat", "log", "stone", "gem", "circle", "star" and the other sprite shapes.</summary>
     public string Icon { get; set; } = "circle";
 
     public int StartCount { get; set; }
