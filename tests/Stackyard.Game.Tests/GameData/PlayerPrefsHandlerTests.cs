@@ -41,7 +41,7 @@ public sealed class PlayerPrefsHandlerTests : GameDataFixture
 
         handler.Value = 7;
         Assert.Equal(7, _store.GetInt("K", 0));
-        Assert.Equal(["<color=#FFFF00>K save value 7!</color>"], Lines.Infos());
+        Assert.Equal(["<color=#FFEA04>K save value 7!</color>"], Lines.Infos());
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class PlayerPrefsHandlerTests : GameDataFixture
         handler.Value = value;
 
         Assert.Equal(value, _store.GetFloat("F", 0f));
-        Assert.Equal([$"<color=#FFFF00>F save value {text}!</color>"], Lines.Infos());
+        Assert.Equal([$"<color=#FFEA04>F save value {text}!</color>"], Lines.Infos());
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class PlayerPrefsHandlerTests : GameDataFixture
         handler.Value = false;
 
         Assert.Equal(0, _store.GetInt("B", -1));
-        Assert.Equal(["<color=#FFFF00>B save value False!</color>"], Lines.Infos());
+        Assert.Equal(["<color=#FFEA04>B save value False!</color>"], Lines.Infos());
         Assert.Equal((int)Tarvo.GameData.PPSave.TypeCode.Int, handler.TypeCode);
     }
 
@@ -104,7 +104,7 @@ public sealed class PlayerPrefsHandlerTests : GameDataFixture
         handler.Reload();
 
         Assert.Equal("b", handler.Value);
-        Assert.Equal(["<color=#FFFF00>S save value b!</color>"], Lines.Infos());
+        Assert.Equal(["<color=#FFEA04>S save value b!</color>"], Lines.Infos());
     }
 
     [Fact]

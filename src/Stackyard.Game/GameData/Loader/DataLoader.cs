@@ -1,5 +1,6 @@
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Storage;
+using Stackyard.Engine.UI;
 
 namespace Tarvo.GameData.Loader;
 
@@ -56,7 +57,7 @@ public sealed class DataLoader : Component
             return;
         }
 
-        DebugX.ColorMessage("Find data in " + DataPath, Color.yellow);
+        DebugX.ColorMessage("Find data in " + DataPath, UiColor.Yellow);
         if (!Directory.Exists(DataPath))
         {
             Directory.CreateDirectory(DataPath);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stackyard.Engine.Storage;
+using Stackyard.Engine.UI;
 
 namespace Tarvo.GameData.PPSave;
 
@@ -49,7 +50,7 @@ public abstract class BaseGenericPlayerPrefsHandler<T> : BasePlayerPrefsHandler
 
             _lastValue = value;
             SetValue(value);
-            DebugX.ColorMessage(string.Format(CultureInfo.InvariantCulture, "{0} save value {1}!", PlayerPrefName, value), Color.yellow);
+            DebugX.ColorMessage(string.Format(CultureInfo.InvariantCulture, "{0} save value {1}!", PlayerPrefName, value), UiColor.Yellow);
         }
     }
 
