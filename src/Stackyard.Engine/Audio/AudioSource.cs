@@ -80,10 +80,12 @@ public sealed class AudioSource : Component
     /// <summary>The volume the device hears: <see cref="Volume"/> times the group's gain.</summary>
     public float EffectiveVolume => _volume * (Output ?? World.Audio.Master).EffectiveGain;
 
-    /// <summary>Plays the clip from its start, cutting off what this source was playing. Without a clip, nothing.</summary>
+    /// <summary>Plays the clip from its start, cutting off what this source was playing. Without a clip, or on a
+    /// switched-off source, nothing.</summary>
     public void Play()
     {
-        if (_clip is null || IsDestroyed)
+        // A switched-off source cannot play: it would never advance or stop.
+        if (_clip is null || IsDestroyed || !IsActiveAndEnabled)
         {
             return;
         }

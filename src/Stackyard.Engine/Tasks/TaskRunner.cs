@@ -272,7 +272,7 @@ public sealed class TaskRunner
 
     // Waits are floats and frame lengths rarely sum to them exactly (fifty frames of 0.02 s fall a
     // hair short of 1 s); a microsecond plus float rounding keeps such a wait from slipping a frame.
-    private static double Tolerance(float seconds) => 1e-6 + (Math.Abs(seconds) * 1e-7);
+    private static double Tolerance(float seconds) => float.IsFinite(seconds) ? 1e-6 + (Math.Abs(seconds) * 1e-7) : 0;
 
     private static bool OwnerAlive(ref Slot slot)
     {

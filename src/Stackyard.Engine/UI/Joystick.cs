@@ -186,6 +186,18 @@ public sealed class Joystick : PointerTarget
 
     private void OnInputFed(InputState input)
     {
+        try
+        {
+            FollowKeys(input);
+        }
+        catch (Exception e) when (World.CatchExceptions)
+        {
+            World.Report(e, $"Joystick keys on '{Name}'");
+        }
+    }
+
+    private void FollowKeys(InputState input)
+    {
         if (Source == JoystickSource.Press)
         {
             return;

@@ -62,6 +62,7 @@ public class TaskTests
     [InlineData(1.0f, 0.1, 0.25f, 3)]
     [InlineData(1.0f, 0.1, 0f, 1)]
     [InlineData(1.0f, 0.1, -5f, 1)]
+    [InlineData(1.0f, 0.1, float.NegativeInfinity, 1)]
     public void Seconds_UnderTimeScale_ResumeInFirstFrameThatReachesThem(float timeScale, double frameLength, float seconds, long expectedFrame)
     {
         var (world, owner) = Setup();
@@ -94,6 +95,20 @@ public class TaskTests
         world.Clock.TimeScale = 1;
         StepFrames(world, 5);
         Assert.Equal([15L], game);
+    }
+
+    [Fact]
+    public void Seconds_Infinite_WaitsUntilStopped()
+    {
+        var (world, owner) = Setup();
+        using var _w = world;
+        var resumedAt = new List<long>();
+
+        var handle = owner.StartTask(WaitOnce(Wait.Seconds(float.PositiveInfinity), resumedAt, world));
+        StepFrames(world, 20);
+
+        Assert.Empty(resumedAt);
+        Assert.True(handle.IsRunning);
     }
 
     [Fact]

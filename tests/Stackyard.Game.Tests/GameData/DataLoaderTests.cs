@@ -3,7 +3,7 @@ using Tarvo.GameData.Loader;
 
 namespace Stackyard.Game.Tests.GameData;
 
-[Collection(GameDataStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class DataLoaderTests : GameDataFixture
 {
     public DataLoaderTests() => DataLoader.PersistentDataPath = Folder;

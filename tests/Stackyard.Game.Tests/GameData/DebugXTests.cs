@@ -2,7 +2,7 @@ using Stackyard.Engine.Diagnostics;
 
 namespace Stackyard.Game.Tests.GameData;
 
-[Collection(GameDataStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class DebugXTests : GameDataFixture
 {
     [Theory]

@@ -3,13 +3,6 @@ using Tarvo.GameData.Loader;
 
 namespace Stackyard.Game.Tests.GameData;
 
-/// <summary>Tests that use the loader's, the file store's or DebugX's static state run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameDataStatics
-{
-    public const string Name = "Game data statics";
-}
-
 /// <summary>A fresh data folder, a captured log as DebugX's sink, and clean statics before and after.</summary>
 public abstract class GameDataFixture : IDisposable
 {

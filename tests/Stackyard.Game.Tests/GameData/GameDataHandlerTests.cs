@@ -3,7 +3,7 @@ using Tarvo.GameData.Loader;
 
 namespace Stackyard.Game.Tests.GameData;
 
-[Collection(GameDataStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed partial class GameDataHandlerTests : GameDataFixture
 {
     private const string SavedLine = "<color=#FFFF00>Tarvo.GameData.Loader.GameDataHandler`1[Tarvo.GameData.Loader.PlayerData] saved!</color>";

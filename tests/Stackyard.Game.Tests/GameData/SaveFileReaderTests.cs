@@ -14,19 +14,20 @@ public class SaveFileReaderTests
     [Fact]
     public void Decode_WorldRecord_RoundTripsEveryField()
     {
-        var world = SaveRecords.World(3, 4, time: 638_123_456_789_012_345);
+        // Large enough that the writer's identity table grows while it writes.
+        var world = SaveRecords.World(20, 20, time: 638_123_456_789_012_345);
         world.chunkDatas![1].buildingDatas![2].resourceCounts = [];
 
         var read = RoundTrip(world);
 
         Assert.Equal(638_123_456_789_012_345, read.time);
-        Assert.Equal(3, read.chunkDatas!.Length);
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(20, read.chunkDatas!.Length);
+        for (int i = 0; i < 20; i++)
         {
             var expected = world.chunkDatas[i];
             var actual = read.chunkDatas[i];
             Assert.Equal(expected.isActive, actual.isActive);
-            for (int j = 0; j < 4; j++)
+            for (int j = 0; j < 20; j++)
             {
                 var e = expected.buildingDatas![j];
                 var a = actual.buildingDatas![j];

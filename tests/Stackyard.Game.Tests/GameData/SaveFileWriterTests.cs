@@ -95,17 +95,23 @@ public class SaveFileWriterTests
         Assert.Equal([new(Null, 0), new(Null, 0)], records.GetRange(building + 1, 2));
     }
 
-    [Fact]
-    public void Encode_SharedArray_IsWrittenOnceAndReferencedTwice()
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(20, 20)] // enough objects to grow the writer's identity table mid-stream
+    public void Encode_SharedArray_IsWrittenOnceAndReferencedTwice(int chunks, int buildings)
     {
+        var world = SaveRecords.World(chunks, buildings);
         ResourceData[] shared = [new(1, 1)];
-        var chunk = new ChunkData { buildingDatas = [new BuildingData(0, 0) { resourceCounts = shared }, new BuildingData(0, 0) { resourceCounts = shared }] };
+        world.chunkDatas![0].buildingDatas![0].resourceCounts = shared;
+        world.chunkDatas[^1].buildingDatas![^1].resourceCounts = shared;
 
-        var records = NrbfScan.Records(new SaveFileWriter().Encode(new GlobalGameData { chunkDatas = [chunk] }));
+        var records = NrbfScan.Records(new SaveFileWriter().Encode(world));
 
         var arrays = records.Where(r => r.Kind == BinaryArray && r.ClassName!.EndsWith("ResourceData", StringComparison.Ordinal)).ToList();
-        Assert.Single(arrays);
-        Assert.Equal(2, records.Count(r => r.Kind == Ref && r.Id == arrays[0].Id));
+        int sharedId = records[records.FindIndex(r => r.Kind == ClassWithTypes && r.ClassName!.EndsWith("BuildingData", StringComparison.Ordinal)) + 2].Id;
+        Assert.Equal(2, records.Count(r => r.Kind == Ref && r.Id == sharedId));
+        Assert.Equal(arrays.Count, arrays.Select(a => a.Id).Distinct().Count());
+        Assert.Equal(records.Count(r => r.Kind is ClassWithId or ClassWithTypes or BinaryArray or IntArray), records.Where(r => r.Id > 0 && r.Kind is ClassWithId or ClassWithTypes or BinaryArray or IntArray).Select(r => r.Id).Distinct().Count());
     }
 
     [Fact]

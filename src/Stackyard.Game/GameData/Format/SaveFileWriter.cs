@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using static Tarvo.GameData.Loader.SaveFileFormat;
@@ -12,7 +14,7 @@ namespace Tarvo.GameData.Loader;
 /// at it, and the end marker. An instance keeps its buffers between calls, so encoding allocates only
 /// the returned bytes once it has warmed up. Not thread-safe: one writer per caller thread.
 /// </summary>
-public sealed class SaveFileWriter
+public sealed partial class SaveFileWriter
 {
     private static readonly byte[] _header = BuildHeader();
     private static readonly ClassLayout[] _classes = BuildClasses();
@@ -20,11 +22,21 @@ public sealed class SaveFileWriter
     private static readonly byte[] _buildingArrayInfo = BuildElementInfo(BuildingDataClass);
     private static readonly byte[] _resourceArrayInfo = BuildElementInfo(ResourceDataClass);
 
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _queue = [];
     private readonly int[] _firstOfClass = new int[(int)RecordClass.Count];
+    // Objects waiting to be written, in id order: each entry is the object's slot in the identity table
+    // shifted left by 3, with its kind in the low bits (ints, so queueing costs no GC write barrier).
+    private int[] _queue = new int[256];
+    private int _queued;
+
+    // Object identity → id, open addressing on the runtime's identity hash; cleared after every call.
+    private object?[] _keys = new object?[1024];
+    private int[] _values = new int[1024];
+    private int _known;
+
     private byte[] _buffer = new byte[4096];
     private int _length;
+
+    private const int FirstId = 3;
 
     private enum RecordClass
     {
@@ -37,11 +49,25 @@ public sealed class SaveFileWriter
         Count,
     }
 
+    private enum ObjectKind : byte
+    {
+        ChunkData,
+        BuildingData,
+        ResourceData,
+        ChunkArray,
+        BuildingArray,
+        ResourceArray,
+        IntArray,
+    }
+
     /// <summary>Encodes the record tree under <paramref name="root"/> and returns the stream's bytes.</summary>
     public byte[] Encode(BaseGameData root)
     {
         Write(root);
-        return _buffer.AsSpan(0, _length).ToArray();
+        // Every byte is overwritten by the copy, so the array need not be zeroed first.
+        byte[] bytes = GC.AllocateUninitializedArray<byte>(_length);
+        _buffer.AsSpan(0, _length).CopyTo(bytes);
+        return bytes;
     }
 
     /// <summary>Encodes into the writer's own buffer; the span is valid until the next call.</summary>
@@ -55,103 +81,133 @@ public sealed class SaveFileWriter
     {
         ArgumentNullException.ThrowIfNull(root);
         _length = 0;
-        _ids.Clear();
-        _queue.Clear();
         Array.Clear(_firstOfClass);
         try
         {
-            PutBytes(_header);
-            _ids[root] = RootId;
+            var o = Begin(_header.Length + MaxClassRecord);
+            o.Bytes(_header);
+            Remember(root, RootId);
             switch (root)
             {
                 case SettingData s:
-                    BeginClass(RecordClass.SettingData, RootId);
-                    PutBool(s.EnableAudio);
-                    PutBool(s.EnableTaptic);
+                    BeginClass(ref o, RecordClass.SettingData, RootId);
+                    o.Bool(s.EnableAudio);
+                    o.Bool(s.EnableTaptic);
                     break;
                 case GlobalGameData g:
-                    BeginClass(RecordClass.GlobalGameData, RootId);
-                    PutReference(g.chunkDatas);
-                    PutInt64(g.time);
+                    BeginClass(ref o, RecordClass.GlobalGameData, RootId);
+                    PutReference(ref o, g.chunkDatas, ObjectKind.ChunkArray);
+                    o.Int64(g.time);
                     break;
                 case PlayerData p:
-                    BeginClass(RecordClass.PlayerData, RootId);
-                    PutReference(p.resourceCounts);
-                    PutInt32(p.lastChunkIndex);
+                    BeginClass(ref o, RecordClass.PlayerData, RootId);
+                    PutReference(ref o, p.resourceCounts, ObjectKind.ResourceArray);
+                    o.Int32(p.lastChunkIndex);
                     break;
                 default:
                     throw new ArgumentException($"{root.GetType()} is not a save file root.", nameof(root));
             }
 
+            _length = o.Position;
+
             // The queue grows while it is walked: that is the breadth-first order of the ids.
-            for (int i = 0; i < _queue.Count; i++)
+            for (int i = 0; i < _queued; i++)
             {
-                WriteObject(_queue[i], FirstId + i);
+                int entry = _queue[i];
+                WriteObject(_keys[entry >> 3]!, (ObjectKind)(entry & 7), FirstId + i);
             }
 
-            PutByte(MessageEnd);
+            var end = Begin(1);
+            end.Byte(MessageEnd);
+            _length = end.Position;
         }
         finally
         {
             // Do not keep the game's records alive through the writer.
-            _ids.Clear();
-            _queue.Clear();
+            _queued = 0;
+            Array.Clear(_keys);
+            _known = 0;
         }
     }
 
-    private const int FirstId = 3;
-
-    private void WriteObject(object obj, int id)
+    private void WriteObject(object target, ObjectKind kind, int id)
     {
-        switch (obj)
+        // The kind was fixed by the member that referred to the object, so the casts cannot fail.
+        switch (kind)
         {
-            case ChunkData c:
-                BeginClass(RecordClass.ChunkData, id);
-                PutReference(c.buildingDatas);
-                PutBool(c.isActive);
+            case ObjectKind.ChunkData:
+            {
+                var c = Unsafe.As<ChunkData>(target);
+                var o = Begin(MaxClassRecord);
+                BeginClass(ref o, RecordClass.ChunkData, id);
+                PutReference(ref o, c.buildingDatas, ObjectKind.BuildingArray);
+                o.Bool(c.isActive);
+                _length = o.Position;
                 break;
-            case BuildingData b:
-                BeginClass(RecordClass.BuildingData, id);
-                PutReference(b.levelCharacteristics);
-                PutReference(b.resourceCounts);
-                PutInt32(b.price);
+            }
+
+            case ObjectKind.BuildingData:
+            {
+                var b = Unsafe.As<BuildingData>(target);
+                var o = Begin(MaxClassRecord);
+                BeginClass(ref o, RecordClass.BuildingData, id);
+                PutReference(ref o, b.levelCharacteristics, ObjectKind.IntArray);
+                PutReference(ref o, b.resourceCounts, ObjectKind.ResourceArray);
+                o.Int32(b.price);
+                _length = o.Position;
                 break;
-            case ResourceData r:
-                BeginClass(RecordClass.ResourceData, id);
-                PutInt32(r.numberResource);
-                PutInt32(r.countResource);
+            }
+
+            case ObjectKind.ResourceData:
+            {
+                var r = Unsafe.As<ResourceData>(target);
+                var o = Begin(MaxClassRecord);
+                BeginClass(ref o, RecordClass.ResourceData, id);
+                o.Int32(r.numberResource);
+                o.Int32(r.countResource);
+                _length = o.Position;
                 break;
-            case int[] ints:
-                PutByte(ArraySinglePrimitive);
-                PutInt32(id);
-                PutInt32(ints.Length);
-                PutByte(PrimitiveInt32);
-                PutInt32s(ints);
+            }
+
+            case ObjectKind.IntArray:
+            {
+                var ints = Unsafe.As<int[]>(target);
+                var o = Begin(10 + (4 * ints.Length));
+                o.Byte(ArraySinglePrimitive);
+                o.Int32(id);
+                o.Int32(ints.Length);
+                o.Byte(PrimitiveInt32);
+                o.Int32s(ints);
+                _length = o.Position;
                 break;
-            case ChunkData[] chunks:
-                WriteClassArray(chunks, id, _chunkArrayInfo);
+            }
+
+            case ObjectKind.ChunkArray:
+                WriteClassArray(Unsafe.As<ChunkData[]>(target), id, _chunkArrayInfo, ObjectKind.ChunkData);
                 break;
-            case BuildingData[] buildings:
-                WriteClassArray(buildings, id, _buildingArrayInfo);
-                break;
-            case ResourceData[] resources:
-                WriteClassArray(resources, id, _resourceArrayInfo);
+            case ObjectKind.BuildingArray:
+                WriteClassArray(Unsafe.As<BuildingData[]>(target), id, _buildingArrayInfo, ObjectKind.BuildingData);
                 break;
             default:
-                throw new InvalidOperationException($"{obj.GetType()} cannot be stored in a save file.");
+                WriteClassArray(Unsafe.As<ResourceData[]>(target), id, _resourceArrayInfo, ObjectKind.ResourceData);
+                break;
         }
     }
 
-    private void WriteClassArray<T>(T[] items, int id, byte[] elementInfo)
+    /// <summary>Room for any class record of a save class: the largest metadata block plus id and values.</summary>
+    private static readonly int MaxClassRecord = 64 + _classes.Max(c => c.Metadata.Length);
+
+    private void WriteClassArray<T>(T[] items, int id, byte[] elementInfo, ObjectKind elementKind)
         where T : class
     {
-        PutByte(BinaryArray);
-        PutInt32(id);
-        PutByte(ArrayKindSingle);
-        PutInt32(1);
-        PutInt32(items.Length);
-        PutByte(BinaryTypeClass);
-        PutBytes(elementInfo);
+        var o = Begin(15 + elementInfo.Length + (5 * items.Length));
+        o.Byte(BinaryArray);
+        o.Int32(id);
+        o.Byte(ArrayKindSingle);
+        o.Int32(1);
+        o.Int32(items.Length);
+        o.Byte(BinaryTypeClass);
+        o.Bytes(elementInfo);
         int nulls = 0;
         foreach (var item in items)
         {
@@ -161,121 +217,151 @@ public sealed class SaveFileWriter
                 continue;
             }
 
-            PutNulls(nulls);
+            PutNulls(ref o, nulls);
             nulls = 0;
-            PutReference(item);
+            PutReference(ref o, item, elementKind);
         }
 
-        PutNulls(nulls);
+        PutNulls(ref o, nulls);
+        _length = o.Position;
     }
 
-    private void PutNulls(int count)
+    private static void PutNulls(ref Output o, int count)
     {
         if (count == 1)
         {
-            PutByte(ObjectNull);
+            o.Byte(ObjectNull);
         }
         else if (count is > 1 and < 256)
         {
-            PutByte(ObjectNullMultiple256);
-            PutByte((byte)count);
+            o.Byte(ObjectNullMultiple256);
+            o.Byte((byte)count);
         }
         else if (count >= 256)
         {
-            PutByte(ObjectNullMultiple);
-            PutInt32(count);
+            o.Byte(ObjectNullMultiple);
+            o.Int32(count);
         }
     }
 
     /// <summary>A class record: the first of its class carries the member names and types, the others
     /// refer to that first one.</summary>
-    private void BeginClass(RecordClass kind, int id)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BeginClass(ref Output o, RecordClass kind, int id)
     {
         ref int first = ref _firstOfClass[(int)kind];
         if (first == 0)
         {
             first = id;
-            PutByte(ClassWithMembersAndTypes);
-            PutInt32(id);
-            PutBytes(_classes[(int)kind].Metadata);
+            o.Byte(ClassWithMembersAndTypes);
+            o.Int32(id);
+            o.Bytes(_classes[(int)kind].Metadata);
         }
         else
         {
-            PutByte(ClassWithId);
-            PutInt32(id);
-            PutInt32(first);
+            o.Byte(ClassWithId);
+            o.Int32(id);
+            o.Int32(first);
         }
     }
 
     /// <summary>A member or item that refers to an object: null, or the object's id, given now if this is
-    /// the first reference met.</summary>
-    private void PutReference(object? target)
+    /// the first reference met (and the object queued to be written under it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PutReference(ref Output o, object? target, ObjectKind kind)
     {
         if (target is null)
         {
-            PutByte(ObjectNull);
+            o.Byte(ObjectNull);
             return;
         }
 
-        ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(_ids, target, out bool known);
-        if (!known)
+        o.Byte(MemberReference);
+        o.Int32(IdOf(target, kind));
+    }
+
+    private int IdOf(object target, ObjectKind kind)
+    {
+        int mask = _keys.Length - 1;
+        int slot = RuntimeHelpers.GetHashCode(target) & mask;
+        while (_keys[slot] is { } key)
         {
-            id = FirstId + _queue.Count;
-            _queue.Add(target);
+            if (ReferenceEquals(key, target))
+            {
+                return _values[slot];
+            }
+
+            slot = (slot + 1) & mask;
         }
 
-        PutByte(MemberReference);
-        PutInt32(id);
-    }
-
-    private void PutBool(bool value) => PutByte(value ? (byte)1 : (byte)0);
-
-    private void PutByte(byte value)
-    {
-        Reserve(1);
-        _buffer[_length++] = value;
-    }
-
-    private void PutInt32(int value)
-    {
-        Reserve(4);
-        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length), value);
-        _length += 4;
-    }
-
-    private void PutInt64(long value)
-    {
-        Reserve(8);
-        BinaryPrimitives.WriteInt64LittleEndian(_buffer.AsSpan(_length), value);
-        _length += 8;
-    }
-
-    private void PutInt32s(int[] values)
-    {
-        Reserve(values.Length * 4);
-        var target = MemoryMarshal.Cast<byte, int>(_buffer.AsSpan(_length, values.Length * 4));
-        values.CopyTo(target);
-        if (!BitConverter.IsLittleEndian)
+        int id = FirstId + _queued;
+        if (_queued == _queue.Length)
         {
-            BinaryPrimitives.ReverseEndianness(target, target);
+            Array.Resize(ref _queue, _queue.Length * 2);
         }
 
-        _length += values.Length * 4;
+        _queue[_queued++] = (slot << 3) | (int)kind;
+        _keys[slot] = target;
+        _values[slot] = id;
+        if (++_known * 2 > _keys.Length)
+        {
+            GrowKeys();
+        }
+
+        return id;
     }
 
-    private void PutBytes(ReadOnlySpan<byte> bytes)
+    /// <summary>Enters the root, the first key of an empty table.</summary>
+    private void Remember(object target, int id)
     {
-        Reserve(bytes.Length);
-        bytes.CopyTo(_buffer.AsSpan(_length));
-        _length += bytes.Length;
+        Debug.Assert(_known == 0);
+        int slot = RuntimeHelpers.GetHashCode(target) & (_keys.Length - 1);
+        _keys[slot] = target;
+        _values[slot] = id;
+        _known++;
     }
 
-    private void Reserve(int count)
+    private void GrowKeys()
+    {
+        // Rare: the table keeps its size between calls, so this happens only while it warms up.
+        var oldKeys = _keys;
+        var oldValues = _values;
+        var moved = new int[oldKeys.Length];
+        _keys = new object?[oldKeys.Length * 2];
+        _values = new int[oldKeys.Length * 2];
+        int mask = _keys.Length - 1;
+        for (int i = 0; i < oldKeys.Length; i++)
+        {
+            if (oldKeys[i] is { } key)
+            {
+                int slot = RuntimeHelpers.GetHashCode(key) & mask;
+                while (_keys[slot] is not null)
+                {
+                    slot = (slot + 1) & mask;
+                }
+
+                _keys[slot] = key;
+                _values[slot] = oldValues[i];
+                moved[i] = slot;
+            }
+        }
+
+        for (int i = 0; i < _queued; i++)
+        {
+            _queue[i] = (moved[_queue[i] >> 3] << 3) | (_queue[i] & 7);
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> more bytes (one record at most) and returns a
+    /// cursor at the end of the stream.</summary>
+    private Output Begin(int count)
     {
         if (_buffer.Length - _length < count)
         {
             Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
         }
+
+        return new Output(_buffer, _length);
     }
 
     private static byte[] BuildHeader()
