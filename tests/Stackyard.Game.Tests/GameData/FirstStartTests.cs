@@ -15,7 +15,7 @@ public sealed class FirstStartTests
         try
         {
             int chunks;
-            using (var first = new GameWorld(dataFolder: folder))
+            using (var first = new GameWorld(dataFolder: folder, ownsFolder: false))
             {
                 first.StepSeconds(1);
                 Flush();
@@ -40,7 +40,7 @@ public sealed class FirstStartTests
                 DataLoader.SaveAndFlush(TimeSpan.FromSeconds(10));
             }
 
-            using var second = new GameWorld(dataFolder: folder);
+            using var second = new GameWorld(dataFolder: folder, ownsFolder: false);
             second.StepSeconds(0.5);
 
             Assert.Equal(chunks - 1, DataLoader.PlayerDataHandler!.Value.lastChunkIndex);
