@@ -49,6 +49,7 @@ public class HingeJointTests
         using var world = new World();
         var (anchor, joints) = Chain(world);
         var mover = anchor.AddComponent<Mover>(m => m.Velocity = new Vector3(5, 0, 0));
+        world.Frame(0);  // the mover starts before its first physics step
 
         float largest = 0, firstPeak = 0, lastSecond = 0;
         for (int step = 1; step <= 400; step++)
