@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Keep the screen saver off while the window is open.</summary>
     public bool KeepScreenAwake { get; init; } = true;
 
+    /// <summary>Play sound through raylib when the machine has a sound device (else silently either way).</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>The TTF font; null means content/fonts/DejaVuSans.ttf beside the program.</summary>
     public string? FontPath { get; init; }
 

@@ -8,10 +8,10 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Benchmarks.Desktop;
 
 /// <summary>
-/// `dotnet run -c Release -- desktop-frames [FRAMES] [wide] [FILE.png]`: opens the 540 × 960 window
+/// `dotnet run -c Release -- desktop-frames [FRAMES] [wide] [nocanvas] [FILE.png]`: opens the 540 × 960 window
 /// (run it under xvfb-run), draws the busy scene without a frame-rate cap and prints the median and
 /// 90th percentile of whole frames (update, draw, present), the draw calls and what the frames
-/// allocated. "wide" pulls the camera back until the whole scene is in view.
+/// allocated. "wide" pulls the camera back until the whole scene is in view; "nocanvas" leaves the UI out.
 /// A window cannot live inside BenchmarkDotNet's harness, hence a plain Stopwatch loop.
 /// </summary>
 internal static class FrameTimeLoop
@@ -26,11 +26,32 @@ internal static class FrameTimeLoop
         using var log = new Log();
         using var world = new World(log: log);
         BusyScene.Build(world);
+        if (!args.Contains("nocanvas"))
+        {
+            BusyCanvas.Build(world);
+        }
+
         if (wide)
         {
             var camera = world.Rendering.MainCamera!.Transform;
             camera.Position = new Vector3(0, 36, -30);
             camera.LookAt(new Vector3(0, 0, 4));
+        }
+
+        if (args.Contains("alloc"))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                world.Frame(1.0 / 30.0);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                world.Frame(1.0 / 30.0);
+            }
+
+            Console.WriteLine($"headless world frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 100} B/frame");
         }
 
         DesktopSession session;

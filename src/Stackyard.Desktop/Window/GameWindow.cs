@@ -40,7 +40,8 @@ public sealed class GameWindow : IDisposable
         // Escape must not end the game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
-        Raylib.SetTargetFPS(options.TargetFrameRate);
+        // The session paces frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
         if (options.KeepScreenAwake)
         {
             _keepAwake = new KeepAwake(log);
