@@ -19,7 +19,7 @@ public sealed class DesktopSession : IDisposable
 {
     private readonly FocusTracker _focus = new();
     private readonly RaylibInput _input = new();
-    private readonly FramePacer _pacer;
+    private readonly FramePacer _pacer = new();
     private readonly Action _latchInput;
     private readonly TextRenderer _text;
     private readonly FrameRenderer _renderer;
@@ -28,7 +28,6 @@ public sealed class DesktopSession : IDisposable
     {
         Options = options;
         Log = log;
-        _pacer = new FramePacer(options.TargetFrameRate);
         _latchInput = _input.Latch;
         Window = GameWindow.Open(options, log);
         try
@@ -87,7 +86,8 @@ public sealed class DesktopSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         double dt = seconds ?? Options.FixedFrameLength ?? Raylib.GetFrameTime();
-        Window.Tick(dt);
+        var display = world.Rendering.Display;
+        Window.Tick(dt, Options.KeepScreenAwake && display.KeepScreenAwake);
         if (_focus.Update(Window.Focused, Window.Minimized) is bool paused)
         {
             world.SetPaused(paused);
@@ -118,7 +118,7 @@ public sealed class DesktopSession : IDisposable
 
         world.EndFrame();
         (Audio as RaylibAudioDevice)?.Update();
-        _pacer.Wait(_latchInput);
+        _pacer.Wait(Options.TargetFrameRate ?? display.TargetFrameRate, _latchInput);
         return image;
     }
 

@@ -12,24 +12,19 @@ internal sealed class FramePacer
 {
     private const double PollInterval = 0.004;
 
-    private readonly double _frameSeconds;
-    private long _deadline;
+    private long _deadline = Stopwatch.GetTimestamp();
 
-    public FramePacer(int targetFrameRate)
+    /// <summary>Waits until the next frame at <paramref name="targetFrameRate"/> is due (0: not at all);
+    /// <paramref name="afterPoll"/> runs after every poll.</summary>
+    public void Wait(int targetFrameRate, Action afterPoll)
     {
-        _frameSeconds = targetFrameRate > 0 ? 1.0 / targetFrameRate : 0;
-        _deadline = Stopwatch.GetTimestamp();
-    }
-
-    /// <summary>Waits until the next frame is due; <paramref name="afterPoll"/> runs after every poll.</summary>
-    public void Wait(Action afterPoll)
-    {
-        if (_frameSeconds <= 0)
+        if (targetFrameRate <= 0)
         {
+            _deadline = Stopwatch.GetTimestamp();
             return;
         }
 
-        _deadline += (long)(_frameSeconds * Stopwatch.Frequency);
+        _deadline += Stopwatch.Frequency / targetFrameRate;
         long now = Stopwatch.GetTimestamp();
         if (now > _deadline)
         {

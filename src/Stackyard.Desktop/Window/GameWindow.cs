@@ -12,7 +12,8 @@ public sealed class GameWindow : IDisposable
 {
     private static int _openCount;
 
-    private readonly KeepAwake? _keepAwake;
+    private readonly Log _log;
+    private KeepAwake? _keepAwake;
     private bool _disposed;
 
     private GameWindow(DesktopOptions options, Log log)
@@ -42,10 +43,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // The session paces frames itself, polling input while it waits.
         Raylib.SetTargetFPS(0);
-        if (options.KeepScreenAwake)
-        {
-            _keepAwake = new KeepAwake(log);
-        }
+        _log = log;
     }
 
     public int FramebufferWidth => Live() ? Raylib.GetRenderWidth() : 0;
@@ -93,8 +91,24 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Called once a frame with the frame's real length.</summary>
-    public void Tick(double seconds) => _keepAwake?.Tick(seconds);
+    /// <summary>Called once a frame with the frame's real length and whether the game wants the screen awake.</summary>
+    public void Tick(double seconds, bool keepAwake)
+    {
+        if (keepAwake != (_keepAwake is not null))
+        {
+            if (keepAwake)
+            {
+                _keepAwake = new KeepAwake(_log);
+            }
+            else
+            {
+                _keepAwake?.Dispose();
+                _keepAwake = null;
+            }
+        }
+
+        _keepAwake?.Tick(seconds);
+    }
 
     public void Dispose()
     {
