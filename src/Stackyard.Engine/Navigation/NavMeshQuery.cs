@@ -3,24 +3,28 @@ using System.Numerics;
 namespace Stackyard.Engine.Navigation;
 
 /// <summary>
-/// Path queries on one mesh. An A* search over portal crossings finds the corridor of polygons, and
-/// the funnel pulls the path taut through the corridor's portals, so it bends only at obstacle corners.
-/// Each search node carries the funnel of its way so far (the last corner it must bend at and the
-/// wedge of sight from there), which makes its cost a close lower bound of the true taut length
-/// rather than a zigzag through portal midpoints; the search ends once no open node can beat the
-/// best complete path. All working storage is sized to the mesh up front: a query allocates nothing.
-/// Not thread-safe; one per thread.
+/// Path queries on one mesh: an A* search over portal crossings picks the corridor of polygons, and the
+/// funnel pulls the path taut through the corridor's portals, so that it bends only at obstacle corners.
+/// Each search node carries the funnel of its way so far (the corner it last bends at, the cost up to
+/// there, and the wedge of sight on), so its cost is the exact taut length to that corner and its
+/// estimate a true lower bound; the first node popped in the goal polygon therefore ends the shortest
+/// corridor. A node is dropped when an earlier one crossing the same portal sees as much of it and
+/// reaches it for no more (compared at five points: a close stand-in that in rare cases gives up a
+/// hair of length). On very large, crowded meshes the node store (4096 at most) may run out; the query then falls
+/// back to a plain polygon search, still complete, not always shortest. All storage is sized up front:
+/// a query allocates nothing. Not thread-safe; one per thread.
 /// </summary>
 public sealed partial class NavMeshQuery
 {
+    /// <summary>Ways remembered per portal for pruning.</summary>
+    private const int Slots = 6;
+
     private readonly NavMesh _mesh;
     private readonly Node[] _nodes;
     private readonly int[] _heap;
-    private const int ApexSlots = 4;
-
     private readonly int[] _linkStamp;
     private readonly int[] _linkSlotCount;
-    private readonly Wedge[] _linkSlots;
+    private readonly Sight[] _linkSlots;
     private readonly int[] _corridor;
     private readonly int[] _chain;
     private readonly int[] _portalLinks;
@@ -37,11 +41,12 @@ public sealed partial class NavMeshQuery
     {
     }
 
-    /// <summary>Room for every portal to be crossed eight ways, far more than real levels need.</summary>
+    /// <summary>Room for every portal to be crossed eight ways, but no more than 4096 nodes, so that a
+    /// query on a huge, crowded mesh stays under a millisecond or two before it falls back.</summary>
     private static int DefaultCapacity(NavMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return (mesh.LinkCount * 8) + 256;
+        return Math.Min((mesh.LinkCount * 8) + 256, 4096);
     }
 
     /// <summary>A query whose funnel search keeps at most <paramref name="nodeCapacity"/> nodes.</summary>
@@ -55,7 +60,7 @@ public sealed partial class NavMeshQuery
         _heap = new int[_nodes.Length];
         _linkStamp = new int[links];
         _linkSlotCount = new int[links];
-        _linkSlots = new Wedge[links * ApexSlots];
+        _linkSlots = new Sight[links * Slots];
         _corridor = new int[polygons + _nodes.Length];
         _chain = new int[_nodes.Length];
         _portalLinks = new int[_corridor.Length];
@@ -180,7 +185,17 @@ public sealed partial class NavMeshQuery
             _mesh.GetPortal(link, out var right, out var left);
             int created = _nodeCount;
             var node = Advance(index, created, left, right);
-            if (Dominated(link, node.Apex, node.Cost, node.Left, node.Right))
+
+            // The stretch of the portal seen through the funnel, as fractions from its right end to its left.
+            var e = left - right;
+            float t0 = Math.Clamp(Param(node.Apex, node.Right, right, e, 0), 0, 1);
+            float t1 = Math.Clamp(Param(node.Apex, node.Left, right, e, 1), 0, 1);
+            if (t0 > t1)
+            {
+                t0 = t1 = (t0 + t1) * 0.5f;
+            }
+
+            if (Dominated(link, node.Apex, node.Cost, right, e, t0, t1))
             {
                 continue;
             }
@@ -197,6 +212,7 @@ public sealed partial class NavMeshQuery
             }
             else
             {
+                // The whole portal, not just the stretch seen: a way may still bend round the funnel's sides.
                 _nodes[created].Estimate = node.Cost + ThroughSegment(node.Apex, g, left, right);
             }
 
@@ -323,13 +339,15 @@ public sealed partial class NavMeshQuery
         at < 0 ? apexNode : at < count ? _chain[at] : created;
 
     /// <summary>
-    /// Whether an earlier search node reached this portal bending last at the same corner, at no greater
-    /// cost, with a wedge of sight that holds this one's; otherwise records this one. Such a node sees all
-    /// this one could, for less. A few are kept per portal; beyond them nothing is pruned.
+    /// Whether an earlier search node crossing the same portal makes this one useless: it sees at least
+    /// the stretch of the portal this one sees, and reaches every point of that stretch at no greater
+    /// cost (cost to its apex plus the straight line on; compared at five points of the stretch). Any
+    /// way on through this node could then go through the earlier one instead. Otherwise records this
+    /// node in place of one it beats, or in a free slot; beyond the slots nothing is pruned.
     /// </summary>
-    private bool Dominated(int link, Vector2 apex, float cost, Vector2 left, Vector2 right)
+    private bool Dominated(int link, Vector2 apex, float cost, Vector2 portalRight, Vector2 e, float t0, float t1)
     {
-        int at = link * ApexSlots;
+        int at = link * Slots;
         if (_linkStamp[link] != _search)
         {
             _linkStamp[link] = _search;
@@ -338,26 +356,24 @@ public sealed partial class NavMeshQuery
 
         int count = _linkSlotCount[link];
         int replace = -1;
+        const float e2 = 1e-4f;
         for (int k = 0; k < count; k++)
         {
-            ref var slot = ref _linkSlots[at + k];
-            if (slot.Apex != apex)
-            {
-                continue;
-            }
-
-            if (slot.Cost <= cost + 1e-5f && Holds(apex, slot.Left, slot.Right, left, right))
+            ref readonly var slot = ref _linkSlots[at + k];
+            if (slot.From <= t0 + e2 && slot.To >= t1 - e2 &&
+                NoDearer(slot.Apex, slot.Cost, apex, cost, portalRight, e, t0, t1))
             {
                 return true;
             }
 
-            if (cost <= slot.Cost + 1e-5f && Holds(apex, left, right, slot.Left, slot.Right))
+            if (replace < 0 && t0 <= slot.From + e2 && t1 >= slot.To - e2 &&
+                NoDearer(apex, cost, slot.Apex, slot.Cost, portalRight, e, slot.From, slot.To))
             {
                 replace = k;
             }
         }
 
-        if (replace < 0 && count < ApexSlots)
+        if (replace < 0 && count < Slots)
         {
             replace = count;
             _linkSlotCount[link] = count + 1;
@@ -365,22 +381,33 @@ public sealed partial class NavMeshQuery
 
         if (replace >= 0)
         {
-            _linkSlots[at + replace] = new Wedge { Apex = apex, Cost = cost, Left = left, Right = right };
+            _linkSlots[at + replace] = new Sight { Apex = apex, Cost = cost, From = t0, To = t1 };
         }
 
         return false;
     }
 
-    /// <summary>Whether the wedge from the apex between right and left holds the inner one.</summary>
-    private static bool Holds(Vector2 apex, Vector2 left, Vector2 right, Vector2 innerLeft, Vector2 innerRight)
+    /// <summary>Where the ray from the apex through a point meets the portal line a + t·e.</summary>
+    private static float Param(Vector2 apex, Vector2 through, Vector2 a, Vector2 e, float fallback)
     {
-        if (Same(apex, left) || Same(apex, right) || Same(apex, innerLeft) || Same(apex, innerRight))
+        var d = through - apex;
+        float denominator = NavGeometry.Cross(e, d);
+        return MathF.Abs(denominator) < 1e-12f ? fallback : NavGeometry.Cross(apex - a, d) / denominator;
+    }
+
+    /// <summary>Whether the way by apex p reaches the portal stretch [t0, t1] nowhere dearer than by apex q.</summary>
+    private static bool NoDearer(Vector2 p, float costP, Vector2 q, float costQ, Vector2 a, Vector2 e, float t0, float t1)
+    {
+        for (int k = 0; k <= 4; k++)
         {
-            return left == innerLeft && right == innerRight;
+            var x = a + (e * (t0 + ((t1 - t0) * k * 0.25f)));
+            if (costP + Vector2.Distance(p, x) > costQ + Vector2.Distance(q, x) + 1e-5f)
+            {
+                return false;
+            }
         }
 
-        const float e = 1e-6f;
-        return NavGeometry.Cross(right - apex, innerRight - apex) >= -e && NavGeometry.Cross(left - apex, innerLeft - apex) <= e;
+        return true;
     }
 
     /// <summary>The shortest way from p to q by way of a point on segment ab.</summary>
@@ -576,12 +603,13 @@ public sealed partial class NavMeshQuery
         public float Estimate;
     }
 
-    /// <summary>A funnel recorded at a portal, to prune ways that cannot do better.</summary>
-    private struct Wedge
+    /// <summary>A way recorded at a portal: its apex and cost there, and the stretch of the portal it
+    /// sees (as fractions from the portal's right end to its left).</summary>
+    private struct Sight
     {
         public Vector2 Apex;
-        public Vector2 Left;
-        public Vector2 Right;
         public float Cost;
+        public float From;
+        public float To;
     }
 }
