@@ -53,6 +53,9 @@ public class GenerateResourceModule
     private IEnumerator<Wait> GenerateCycle(float time)
     {
         // Scheduled against the clock rather than from each resume, so the period stays exact.
+        // The cycle's first step comes after the code that restarted it, as a sequence's first step
+        // comes at the next update: a farm restored at load re-creates its saved items first.
+        yield return Wait.NextFrame;
         var clock = _owner!.World.Clock;
         double next = clock.Time;
         while (true)
