@@ -34,12 +34,14 @@ public sealed class RandomSource
         return result;
     }
 
-    /// <summary>A float in the closed interval [min, max].</summary>
+    /// <summary>A float in the closed interval [min, max] (or [max, min] when given the other way round).</summary>
     public float Range(float min, float max)
     {
-        // 24 bits over 2^24 - 1 reaches both ends exactly.
+        // 24 bits over 2^24 - 1 reaches both ends; the blend lands on them exactly, where
+        // min + (max - min) * t can round past max.
         float t = (NextUInt() >> 8) / 16777215f;
-        return min + ((max - min) * t);
+        float value = (min * (1f - t)) + (max * t);
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
     }
 
     /// <summary>An int in the half-open interval [min, maxExclusive); min when the interval is empty.</summary>

@@ -8,11 +8,22 @@ public static class Cli
     public static int Run(string[] args)
     {
         var root = new RootCommand("Stackyard: walk, collect, carry, build.");
-        root.SetAction(_ =>
+        var desktop = new DesktopModes();
+        desktop.AddTo(root);
+        var play = new PlayModes();
+        play.AddTo(root);
+        root.SetAction(parse =>
         {
-            Console.WriteLine("Stackyard: the game window is not built yet.");
-            return 0;
+            if (desktop.IsShowcase(parse))
+            {
+                return desktop.RunShowcase(parse);
+            }
+
+            return play.IsHeadless(parse) ? play.RunHeadless(parse, Console.Out, Console.Error) : play.RunWindow(parse, desktop);
         });
+
+        root.Add(SaveCommands.Create());
+        root.Add(LevelCommands.Create());
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)

@@ -7,10 +7,12 @@ namespace Stackyard.Engine.Scenes;
 /// <summary>
 /// Behaviour attached to a scene object. The hooks, in the order a new component meets them:
 /// <see cref="OnCreate"/> (once, when the object is first active), <see cref="OnEnable"/>,
-/// <see cref="OnStart"/> (once, before its first frame), then every frame <see cref="OnPhysicsStep"/>
-/// (per physics step), <see cref="OnFrame"/> and <see cref="OnEndOfFrame"/>; <see cref="OnDisable"/>
-/// when it or its object is switched off; <see cref="OnDestroy"/> last. Only hooks a type overrides
-/// are called. All hooks run on the game thread.
+/// <see cref="OnStart"/> (once, in the first-frame pass after it is first enabled), then every frame
+/// <see cref="OnPhysicsStep"/> (per physics step), <see cref="OnFrame"/> and <see cref="OnEndOfFrame"/>;
+/// <see cref="OnDisable"/> when it or its object is switched off; <see cref="OnDestroy"/> last. No
+/// per-step hook runs before <see cref="OnStart"/>: the physics steps of the frame in which a component
+/// starts come before the first-frame pass, so its physics steps begin in the next frame. Only hooks a
+/// type overrides are called. All hooks run on the game thread.
 /// </summary>
 public abstract class Component
 {
@@ -37,7 +39,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (_sceneObject is not null && !_sceneObject.IsDestroyed && _sceneObject.ActiveInHierarchy && Created)
+            if (_sceneObject is not null && !IsDestroyed && !_sceneObject.IsDestroyed && _sceneObject.ActiveInHierarchy && Created)
             {
                 if (value)
                 {
@@ -64,6 +66,9 @@ public abstract class Component
     internal bool Started { get; set; }
 
     internal bool QueuedForStart { get; set; }
+
+    /// <summary>Waiting in the world's destroy queue for the next point between steps.</summary>
+    internal bool DestroyQueued { get; set; }
 
     /// <summary>Enabled, on an active object, and listed for its hooks.</summary>
     internal bool _isLive;
@@ -102,7 +107,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>Once, before the first <see cref="OnFrame"/> after the component is first enabled.</summary>
+    /// <summary>Once, in the first-frame pass after the component is first enabled, before any per-step hook.</summary>
     protected internal virtual void OnStart()
     {
     }

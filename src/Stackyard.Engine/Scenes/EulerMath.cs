@@ -8,6 +8,10 @@ public static class EulerMath
     private const float Deg = 180f / MathF.PI;
     private const float Rad = MathF.PI / 180f;
 
+    // Below this cosine of the pitch, yaw and roll are read as one turn: folding the roll into the yaw
+    // then costs at most about 0.03°, about what reading them apart would lose to float rounding.
+    private const float GimbalCosine = 2e-4f;
+
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 
@@ -28,10 +32,11 @@ public static class EulerMath
         float r20 = 2 * ((x * z) - (y * w));
         float r00 = 1 - (2 * ((y * y) + (z * z)));
 
-        float pitch, yaw, roll;
-        float sinPitch = Math.Clamp(-r12, -1f, 1f);
-        pitch = MathF.Asin(sinPitch);
-        if (MathF.Abs(sinPitch) < 0.99999f)
+        // atan2 keeps pitch precise near ±90°, where asin of a float is not.
+        float cosPitch = MathF.Sqrt((r10 * r10) + (r11 * r11));
+        float pitch = MathF.Atan2(-r12, cosPitch);
+        float yaw, roll;
+        if (cosPitch > GimbalCosine)
         {
             yaw = MathF.Atan2(r02, r22);
             roll = MathF.Atan2(r10, r11);

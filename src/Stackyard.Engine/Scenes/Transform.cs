@@ -15,8 +15,10 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _inverseValid;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -131,12 +133,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>. Where a scale of zero flattens an axis (a
+    /// pop-up scaling from nothing), that axis maps to zero instead of making every value NaN.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Rebuild();
+            if (!_inverseValid)
+            {
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+                {
+                    var s = LossyScale;
+                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation)
+                        * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation))
+                        * Matrix4x4.CreateScale(SafeDivide(1, s.X), SafeDivide(1, s.Y), SafeDivide(1, s.Z));
+                }
+
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -173,9 +190,19 @@ public sealed class Transform
     /// the world position, rotation and scale stay; otherwise the local values stay.</summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
+        if (SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot move destroyed object '{SceneObject.Name}'.");
+        }
+
         if (parent == _parent)
         {
             return;
+        }
+
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under destroyed object '{parent.SceneObject.Name}'.");
         }
 
         for (var t = parent; t is not null; t = t._parent)
@@ -250,9 +277,22 @@ public sealed class Transform
         Rotation = LookRotation(forward, worldUp ?? Vector3.UnitY);
     }
 
-    /// <summary>The rotation that turns +Z to <paramref name="forward"/> with +Y towards <paramref name="up"/>.</summary>
+    /// <summary>Turns the object so that +Z points at <paramref name="target"/>'s position.</summary>
+    public void LookAt(Transform target, Vector3? worldUp = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        LookAt(target.Position, worldUp);
+    }
+
+    /// <summary>The rotation that turns +Z to <paramref name="forward"/> with +Y towards <paramref name="up"/>;
+    /// identity for a zero forward. When forward and up are parallel, +Y is any axis at right angles.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.LengthSquared()))
+        {
+            return Quaternion.Identity;
+        }
+
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
@@ -384,7 +424,19 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation (row vectors), composed directly: the rotation's rows
+        // scaled per axis, the position as the last row.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (_parent is null)
         {
             _localToWorld = local;
@@ -397,6 +449,7 @@ public sealed class Transform
         }
 
         _dirty = false;
+        _inverseValid = false;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Stackyard.Engine.Scenes;
 
 public sealed partial class World
@@ -15,8 +17,10 @@ public sealed partial class World
     /// the place to flush pending saves.</summary>
     public event Action? Quitting;
 
-    /// <summary>Tells every live component that the application was paused or resumed (focus lost or
-    /// regained, window minimised). Repeating the current state does nothing.</summary>
+    /// <summary>Tells every live component (enabled, on an active object) that the application was
+    /// paused or resumed (focus lost or regained, window minimised). Repeating the current state does
+    /// nothing. Saves hang on this, so one component that throws does not keep the others from hearing:
+    /// all are told, then the first exception goes on (or is logged, with <see cref="CatchExceptions"/>).</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused)
@@ -25,22 +29,31 @@ public sealed partial class World
         }
 
         IsPaused = paused;
+        ExceptionDispatchInfo? first = null;
         foreach (var c in LiveComponents())
         {
+            // An earlier hook may have switched this one off.
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             try
             {
                 c.OnApplicationPause(paused);
             }
-            catch (Exception e) when (CatchExceptions)
+            catch (Exception e) when (Defer(e, ref first, $"{c.GetType().Name}.OnApplicationPause on '{c.Name}'"))
             {
-                Report(e, $"{c.GetType().Name}.OnApplicationPause on '{c.Name}'");
             }
         }
 
         PauseChanged?.Invoke(paused);
+        first?.Throw();
     }
 
-    /// <summary>The quit step a host runs once before the process ends.</summary>
+    /// <summary>The quit step a host runs once before the process ends: every live component's quit
+    /// hook, then <see cref="Quitting"/>, which runs even when a hook threw (the first exception goes on
+    /// afterwards, or is logged with <see cref="CatchExceptions"/>). A second call does nothing.</summary>
     public void Quit()
     {
         if (IsQuitting)
@@ -49,19 +62,40 @@ public sealed partial class World
         }
 
         IsQuitting = true;
+        ExceptionDispatchInfo? first = null;
         foreach (var c in LiveComponents())
         {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             try
             {
                 c.OnQuit();
             }
-            catch (Exception e) when (CatchExceptions)
+            catch (Exception e) when (Defer(e, ref first, $"{c.GetType().Name}.OnQuit on '{c.Name}'"))
             {
-                Report(e, $"{c.GetType().Name}.OnQuit on '{c.Name}'");
             }
         }
 
         Quitting?.Invoke();
+        first?.Throw();
+    }
+
+    /// <summary>Logs the exception (when caught) or keeps the first one to throw later; always handles it.</summary>
+    private bool Defer(Exception e, ref ExceptionDispatchInfo? first, string where)
+    {
+        if (CatchExceptions)
+        {
+            Log.Error($"{where}: {e}");
+        }
+        else
+        {
+            first ??= ExceptionDispatchInfo.Capture(e);
+        }
+
+        return true;
     }
 
     private List<Component> LiveComponents()

@@ -80,29 +80,46 @@ public sealed partial class World
         {
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            foreach (var c in _startBatch)
+            int i = 0;
+            try
             {
-                c.QueuedForStart = false;
-                if (c.Started || !c.IsActiveAndEnabled)
+                for (; i < _startBatch.Count; i++)
                 {
-                    continue;
-                }
-
-                c.Started = true;
-                if ((c.Hooks & ComponentHooks.Start) != 0)
-                {
-                    try
+                    var c = _startBatch[i];
+                    c.QueuedForStart = false;
+                    if (c.Started || !c.IsActiveAndEnabled)
                     {
-                        c.OnStart();
+                        // Switched off before its start: it queues again when next enabled.
+                        continue;
                     }
-                    catch (Exception e) when (CatchExceptions)
+
+                    c.Started = true;
+
+                    // Listed before the hook runs, so a start that throws does not leave it without hooks.
+                    QueueListing(c);
+                    if ((c.Hooks & ComponentHooks.Start) != 0)
                     {
-                        Report(e, $"{c.GetType().Name}.OnStart on '{c.Name}'");
+                        try
+                        {
+                            c.OnStart();
+                        }
+                        catch (Exception e) when (CatchExceptions)
+                        {
+                            Report(e, $"{c.GetType().Name}.OnStart on '{c.Name}'");
+                        }
                     }
                 }
             }
+            finally
+            {
+                // After a start that threw, the rest of the batch starts in the next pass.
+                for (i++; i < _startBatch.Count; i++)
+                {
+                    _startQueue.Add(_startBatch[i]);
+                }
 
-            _startBatch.Clear();
+                _startBatch.Clear();
+            }
         }
 
         ApplyPending();

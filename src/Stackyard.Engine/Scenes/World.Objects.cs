@@ -31,12 +31,12 @@ public sealed partial class World
         return obj;
     }
 
-    /// <summary>Builds a template's hierarchy, places it (world pose, or local under a parent) and activates it.</summary>
+    /// <summary>Builds a template's hierarchy, puts it at a world position and rotation (under
+    /// <paramref name="parent"/> when one is given) and activates it.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var root = CreateObject(template.Name, parent, active: false);
-        template.Build(root);
+        var root = Build(template, parent);
         root.Transform.SetPositionAndRotation(position, rotation);
         if (template.StartsActive)
         {
@@ -46,14 +46,32 @@ public sealed partial class World
         return root;
     }
 
+    /// <summary>Builds a template's hierarchy at the root, or under <paramref name="parent"/> with its local
+    /// pose as built, and activates it.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var root = CreateObject(template.Name, parent, active: false);
-        template.Build(root);
+        var root = Build(template, parent);
         if (template.StartsActive)
         {
             root.SetActive(true);
+        }
+
+        return root;
+    }
+
+    private SceneObject Build(ObjectTemplate template, Transform? parent)
+    {
+        var root = CreateObject(template.Name, parent, active: false);
+        try
+        {
+            template.Build(root);
+        }
+        catch
+        {
+            // A template that fails leaves no half-built object in the scene.
+            DestroyNow(root);
+            throw;
         }
 
         return root;
@@ -76,11 +94,12 @@ public sealed partial class World
     public void Destroy(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (component.IsDestroyed || _componentDestroyQueue.Contains(component))
+        if (component.IsDestroyed || component.DestroyQueued)
         {
             return;
         }
 
+        component.DestroyQueued = true;
         _componentDestroyQueue.Add(component);
     }
 
@@ -94,30 +113,32 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The first object with this name, searching depth first from the roots.</summary>
+    /// <summary>The first object with this name, active or not, searching depth first from the roots.</summary>
     public SceneObject? FindObject(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         foreach (var root in _roots)
         {
-            var found = FindIn(root, t => t.SceneObject.Name == name);
+            var found = FindIn(root, name, byTag: false);
             if (found is not null)
             {
-                return found.SceneObject;
+                return found;
             }
         }
 
         return null;
     }
 
-    /// <summary>The first active object with this tag.</summary>
+    /// <summary>The first active object with this tag, searching depth first from the roots.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         foreach (var root in _roots)
         {
-            var found = FindIn(root, t => t.SceneObject.ActiveInHierarchy && t.SceneObject.CompareTag(tag));
+            var found = FindIn(root, tag, byTag: true);
             if (found is not null)
             {
-                return found.SceneObject;
+                return found;
             }
         }
 
@@ -148,16 +169,30 @@ public sealed partial class World
         }
     }
 
-    private static Transform? FindIn(Transform t, Func<Transform, bool> match)
+    private static SceneObject? FindIn(Transform t, string key, bool byTag)
     {
-        if (match(t))
+        var obj = t.SceneObject;
+        if (byTag)
         {
-            return t;
+            if (!obj.ActiveInHierarchy)
+            {
+                return null;
+            }
+
+            if (obj.CompareTag(key))
+            {
+                return obj;
+            }
+        }
+        else if (string.Equals(obj.Name, key, StringComparison.Ordinal))
+        {
+            return obj;
         }
 
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child, match);
+            var found = FindIn(children[i], key, byTag);
             if (found is not null)
             {
                 return found;
@@ -167,7 +202,9 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>Brings an object's subtree to a new activity, running creation, enable and disable hooks.</summary>
+    /// <summary>Brings an object's subtree to a new activity: first every flag in the subtree, so that a
+    /// hook sees the whole hierarchy as it now is (a parent's creation hook finds its children's
+    /// components), then creation, enable or disable hooks, parents before children.</summary>
     internal void RefreshActivity(SceneObject obj, bool active)
     {
         if (obj.ActiveInHierarchy == active)
@@ -175,10 +212,35 @@ public sealed partial class World
             return;
         }
 
+        SetSubtreeActivity(obj, active);
+        RunActivityHooks(obj, active);
+    }
+
+    private static void SetSubtreeActivity(SceneObject obj, bool active)
+    {
         obj.SetActiveInHierarchy(active);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                SetSubtreeActivity(child, active);
+            }
+        }
+    }
+
+    private void RunActivityHooks(SceneObject obj, bool active)
+    {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            if (obj.ActiveInHierarchy != active)
+            {
+                // A hook switched the object again; that call has brought the subtree along.
+                return;
+            }
+
             var c = components[i];
             if (c.IsDestroyed)
             {
@@ -193,21 +255,15 @@ public sealed partial class World
             {
                 DisableComponent(c);
             }
-
-            if (obj.ActiveInHierarchy != active)
-            {
-                // A hook switched the object again; that call has brought the subtree along.
-                return;
-            }
         }
 
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (child.ActiveSelf && !child.IsDestroyed && child.ActiveInHierarchy == active)
             {
-                RefreshActivity(child, active);
+                RunActivityHooks(child, active);
             }
         }
     }
@@ -241,9 +297,13 @@ public sealed partial class World
         }
 
         c._isLive = true;
-        QueueListing(c);
-        if (!c.Started && !c.QueuedForStart)
+        if (c.Started)
         {
+            QueueListing(c);
+        }
+        else if (!c.QueuedForStart)
+        {
+            // Listed for its per-step hooks once its first-frame step has run.
             c.QueuedForStart = true;
             _startQueue.Add(c);
         }
@@ -284,22 +344,26 @@ public sealed partial class World
 
     private void ApplyDestroys()
     {
+        // In the order asked; destroy hooks may queue more, which run in this same pass. An entry that
+        // throws stays queued, and the IsDestroyed checks make its retry harmless.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
-            if (_componentDestroyQueue.Count > 0)
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
             {
-                var c = _componentDestroyQueue[^1];
-                _componentDestroyQueue.RemoveAt(_componentDestroyQueue.Count - 1);
-                DestroyComponentNow(c);
-                continue;
+                DestroyComponentNow(_componentDestroyQueue[i]);
             }
 
-            var obj = _destroyQueue[^1];
-            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
-            if (!obj.IsDestroyed)
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++)
             {
-                DestroyNow(obj);
+                var obj = _destroyQueue[i];
+                if (!obj.IsDestroyed)
+                {
+                    DestroyNow(obj);
+                }
             }
+
+            _destroyQueue.Clear();
         }
     }
 

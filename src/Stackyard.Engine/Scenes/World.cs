@@ -3,6 +3,7 @@ using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Input;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Physics;
+using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Tasks;
 using Stackyard.Engine.Timing;
 using Stackyard.Engine.Tweens;
@@ -30,6 +31,7 @@ public sealed partial class World : IDisposable
         Navigation = new NavigationSystem(this);
         Input = new InputState();
         Audio = new AudioMixer(this);
+        Rendering = new RenderScene();
     }
 
     public Clock Clock { get; }
@@ -50,6 +52,9 @@ public sealed partial class World : IDisposable
     public InputState Input { get; }
 
     public AudioMixer Audio { get; }
+
+    /// <summary>Meshes, shadows, labels, cameras and lights a host draws, and the lighting settings.</summary>
+    public RenderScene Rendering { get; }
 
     /// <summary>When true, an exception thrown by a component hook, task or tween callback is logged and
     /// the frame goes on; when false (the default, for tests) it propagates to the caller.</summary>

@@ -5,19 +5,19 @@ namespace Stackyard.Engine.Tasks;
 /// <summary>
 /// Runs timed tasks: iterators of <see cref="Wait"/>. Starting a task runs its first step at once.
 /// A task belongs to a component and ends when that component is destroyed or its object leaves the
-/// active hierarchy (checked lazily, so deactivating many objects costs nothing here). Slots are
+/// active hierarchy; a waiting task notices at its next resumption pass (so deactivating many objects
+/// costs nothing here), and <see cref="TaskHandle.IsRunning"/> reports the end at once. Slots are
 /// reused with a new generation, so stale handles do nothing. Game thread only.
 /// </summary>
 public sealed class TaskRunner
 {
     private readonly World _world;
+    private readonly Stack<int> _free = new(64);
+    private readonly WaitQueue _frameQueue = new(64);
+    private readonly WaitQueue _physicsQueue = new(64);
+    private readonly WaitQueue _endOfFrameQueue = new(64);
     private Slot[] _slots = new Slot[64];
-    private readonly Stack<int> _free = new();
     private int _used;
-    private List<Entry> _frameWaiters = new(64);
-    private List<Entry> _physicsWaiters = new(64);
-    private List<Entry> _endOfFrameWaiters = new(64);
-    private List<Entry> _scratch = new(64);
 
     internal TaskRunner(World world) => _world = world;
 
@@ -27,18 +27,20 @@ public sealed class TaskRunner
     /// <summary>Reserves room for this many tasks so that starting them does not grow the tables.</summary>
     public void Reserve(int capacity)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         if (capacity > _slots.Length)
         {
             Array.Resize(ref _slots, capacity);
         }
 
-        _frameWaiters.EnsureCapacity(capacity);
-        _physicsWaiters.EnsureCapacity(capacity);
-        _endOfFrameWaiters.EnsureCapacity(capacity);
-        _scratch.EnsureCapacity(capacity);
+        _free.EnsureCapacity(capacity);
+        _frameQueue.Reserve(capacity);
+        _physicsQueue.Reserve(capacity);
+        _endOfFrameQueue.Reserve(capacity);
     }
 
-    /// <summary>Starts a task owned by <paramref name="owner"/> and runs its first step now.</summary>
+    /// <summary>Starts a task owned by <paramref name="owner"/> and runs its first step now. On an inactive
+    /// or destroyed owner nothing runs, the routine is disposed and the default handle comes back.</summary>
     public TaskHandle Start(Component owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -66,6 +68,7 @@ public sealed class TaskRunner
     /// <summary>Stops every task of one owner.</summary>
     public void StopAll(Component owner)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         for (int i = 0; i < _used; i++)
         {
             if (_slots[i].Running && _slots[i].Owner == owner)
@@ -77,156 +80,199 @@ public sealed class TaskRunner
 
     internal bool IsRunning(TaskHandle handle)
     {
-        if (handle.Scheduler != this || (uint)handle.Slot >= (uint)_used)
+        if (!IsCurrent(handle))
         {
             return false;
         }
 
-        ref var slot = ref _slots[handle.Slot];
-        return slot.Generation == handle.Generation && slot.Running && OwnerAlive(ref slot);
+        return OwnerAlive(ref _slots[handle.Slot]);
     }
 
     internal void Stop(TaskHandle handle)
     {
-        if (handle.Scheduler == this && (uint)handle.Slot < (uint)_used)
+        if (IsCurrent(handle))
         {
-            ref var slot = ref _slots[handle.Slot];
-            if (slot.Generation == handle.Generation && slot.Running)
-            {
-                End(handle.Slot);
-            }
+            End(handle.Slot);
         }
     }
 
-    internal void ResumeFrame() => Resume(ref _frameWaiters);
+    internal void ResumeFrame() => Resume(_frameQueue);
 
-    internal void ResumePhysicsStep() => Resume(ref _physicsWaiters);
+    internal void ResumePhysicsStep() => Resume(_physicsQueue);
 
-    internal void ResumeEndOfFrame() => Resume(ref _endOfFrameWaiters);
+    internal void ResumeEndOfFrame() => Resume(_endOfFrameQueue);
 
-    private void Resume(ref List<Entry> waiters)
+    private bool IsCurrent(TaskHandle handle) =>
+        handle.Scheduler == this && (uint)handle.Slot < (uint)_used && IsCurrent(handle.Slot, handle.Generation);
+
+    private bool IsCurrent(int index, int generation) => _slots[index].Running && _slots[index].Generation == generation;
+
+    private void Resume(WaitQueue queue)
     {
-        if (waiters.Count == 0)
+        // Tasks that wait again during this pass land in the other buffer and wait for the next pass.
+        var current = queue.BeginPass();
+        if (current.Count == 0)
         {
             return;
         }
 
-        // Swap in an empty list: tasks that wait again in this pass go to the next one.
-        var current = waiters;
-        waiters = _scratch;
-        _scratch = current;
-        for (int i = 0; i < current.Count; i++)
+        int i = 0;
+        try
         {
-            int index = current[i].Index;
-            ref var slot = ref _slots[index];
-            if (!slot.Running || slot.Generation != current[i].Generation)
+            for (; i < current.Count; i++)
             {
-                continue;
-            }
+                var entry = current[i];
+                if (!IsCurrent(entry.Index, entry.Generation))
+                {
+                    continue;
+                }
 
-            if (!OwnerAlive(ref slot))
-            {
-                End(index);
-                continue;
-            }
+                if (!OwnerAlive(ref _slots[entry.Index]))
+                {
+                    End(entry.Index);
+                    continue;
+                }
 
-            if (Ready(ref slot))
-            {
-                Advance(index);
-            }
-            else
-            {
-                waiters.Add(current[i]);
+                if (Ready(entry.Index))
+                {
+                    Advance(entry.Index);
+                }
+                else if (IsCurrent(entry.Index, entry.Generation))
+                {
+                    queue.Pending.Add(entry);
+                }
             }
         }
+        finally
+        {
+            // A step that threw has ended its own task; the tasks after it keep waiting.
+            for (i++; i < current.Count; i++)
+            {
+                queue.Pending.Add(current[i]);
+            }
 
-        current.Clear();
+            current.Clear();
+        }
     }
 
-    private bool Ready(ref Slot slot)
+    private bool Ready(int index)
     {
+        ref var slot = ref _slots[index];
         var clock = _world.Clock;
         switch (slot.Wait.Kind)
         {
-            case WaitKind.Seconds:
-                return clock.Time >= slot.ResumeAt;
-            case WaitKind.RealSeconds:
-                return clock.UnscaledTime >= slot.ResumeAt;
-            case WaitKind.Until:
-                try
-                {
-                    return slot.Wait.Condition!();
-                }
-                catch (Exception e) when (_world.CatchExceptions)
-                {
-                    _world.Report(e, "task wait condition");
-                    slot.Running = false;
-                    return false;
-                }
-
-            case WaitKind.Task:
-                return !slot.Wait.Task.IsRunning;
-            default:
+            case WaitKind.PhysicsStep:
+            case WaitKind.EndOfFrame:
                 return true;
+            case WaitKind.Seconds:
+                return clock.FrameCount > slot.IssuedFrame && clock.Time >= slot.ResumeAt;
+            case WaitKind.RealSeconds:
+                return clock.FrameCount > slot.IssuedFrame && clock.UnscaledTime >= slot.ResumeAt;
+            case WaitKind.Until:
+                return clock.FrameCount > slot.IssuedFrame && TestCondition(index);
+            case WaitKind.Task:
+                return clock.FrameCount > slot.IssuedFrame && !slot.Wait.Task.IsRunning;
+            default:
+                return clock.FrameCount > slot.IssuedFrame;
         }
     }
 
-    private void Advance(int index)
+    private bool TestCondition(int index)
     {
-        int generation = _slots[index].Generation;
-        bool more;
+        var condition = _slots[index].Wait.Condition!;
+        var owner = _slots[index].Owner!;
         try
         {
-            more = _slots[index].Routine!.MoveNext();
+            return condition();
         }
         catch (Exception e) when (_world.CatchExceptions)
         {
-            var owner = _slots[index].Owner!;
-            _world.Report(e, $"task of {owner.GetType().Name} on '{owner.Name}'");
-            more = false;
+            End(index);
+            _world.Report(e, $"wait condition of a task of {owner.GetType().Name} on '{owner.Name}'");
+            return false;
         }
         catch
         {
             End(index);
             throw;
         }
+    }
 
-        // The step may have stopped this very task, or ended its owner.
-        ref var slot = ref _slots[index];
-        if (!slot.Running || slot.Generation != generation)
+    private void Advance(int index)
+    {
+        int generation = _slots[index].Generation;
+        var routine = _slots[index].Routine!;
+        var owner = _slots[index].Owner!;
+        bool more;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch (Exception e) when (_world.CatchExceptions)
+        {
+            if (IsCurrent(index, generation))
+            {
+                End(index);
+            }
+
+            _world.Report(e, $"task of {owner.GetType().Name} on '{owner.Name}'");
+            return;
+        }
+        catch
+        {
+            // The step may have ended this task and its slot gone to a new one: end only our own.
+            if (IsCurrent(index, generation))
+            {
+                End(index);
+            }
+
+            throw;
+        }
+
+        // The step may have stopped this very task, or switched off or destroyed its owner. A nested
+        // start may also have grown the slot table, so take the slot afresh.
+        if (!IsCurrent(index, generation))
         {
             return;
         }
 
-        if (!more)
+        ref var slot = ref _slots[index];
+        if (!more || !OwnerAlive(ref slot))
         {
             End(index);
             return;
         }
 
-        slot.Wait = slot.Routine!.Current;
+        var wait = routine.Current;
         var clock = _world.Clock;
-        switch (slot.Wait.Kind)
+        slot.Wait = wait;
+        slot.IssuedFrame = clock.FrameCount;
+        var entry = new Entry(index, generation);
+        switch (wait.Kind)
         {
             case WaitKind.PhysicsStep:
-                _physicsWaiters.Add(new Entry(index, generation));
+                _physicsQueue.Pending.Add(entry);
                 break;
             case WaitKind.EndOfFrame:
-                _endOfFrameWaiters.Add(new Entry(index, generation));
+                _endOfFrameQueue.Pending.Add(entry);
                 break;
             case WaitKind.Seconds:
-                slot.ResumeAt = clock.Time + slot.Wait.Duration;
-                _frameWaiters.Add(new Entry(index, generation));
+                slot.ResumeAt = clock.Time + wait.Duration - Tolerance(wait.Duration);
+                _frameQueue.Pending.Add(entry);
                 break;
             case WaitKind.RealSeconds:
-                slot.ResumeAt = clock.UnscaledTime + slot.Wait.Duration;
-                _frameWaiters.Add(new Entry(index, generation));
+                slot.ResumeAt = clock.UnscaledTime + wait.Duration - Tolerance(wait.Duration);
+                _frameQueue.Pending.Add(entry);
                 break;
             default:
-                _frameWaiters.Add(new Entry(index, generation));
+                _frameQueue.Pending.Add(entry);
                 break;
         }
     }
+
+    // Waits are floats and frame lengths rarely sum to them exactly (fifty frames of 0.02 s fall a
+    // hair short of 1 s); a microsecond plus float rounding keeps such a wait from slipping a frame.
+    private static double Tolerance(float seconds) => float.IsFinite(seconds) ? 1e-6 + (Math.Abs(seconds) * 1e-7) : 0;
 
     private static bool OwnerAlive(ref Slot slot)
     {
@@ -242,14 +288,24 @@ public sealed class TaskRunner
             return;
         }
 
-        slot.Running = false;
         var routine = slot.Routine;
+        var owner = slot.Owner;
+        slot.Running = false;
         slot.Routine = null;
         slot.Owner = null;
         slot.Wait = default;
         Count--;
         _free.Push(index);
-        routine?.Dispose();
+
+        // Runs the routine's finally blocks, which are game code.
+        try
+        {
+            routine?.Dispose();
+        }
+        catch (Exception e) when (_world.CatchExceptions)
+        {
+            _world.Report(e, $"end of a task of {owner?.GetType().Name} on '{owner?.Name}'");
+        }
     }
 
     private int NextSlot()
@@ -264,6 +320,28 @@ public sealed class TaskRunner
 
     private readonly record struct Entry(int Index, int Generation);
 
+    /// <summary>The tasks waiting for one kind of pass, in two buffers swapped at each pass.</summary>
+    private sealed class WaitQueue(int capacity)
+    {
+        private List<Entry> _spare = new(capacity);
+
+        public List<Entry> Pending { get; private set; } = new(capacity);
+
+        public List<Entry> BeginPass()
+        {
+            var current = Pending;
+            Pending = _spare;
+            _spare = current;
+            return current;
+        }
+
+        public void Reserve(int capacity)
+        {
+            Pending.EnsureCapacity(capacity);
+            _spare.EnsureCapacity(capacity);
+        }
+    }
+
     private struct Slot
     {
         public IEnumerator<Wait>? Routine;
@@ -273,5 +351,6 @@ public sealed class TaskRunner
         public bool Running;
         public Wait Wait;
         public double ResumeAt;
+        public long IssuedFrame;
     }
 }

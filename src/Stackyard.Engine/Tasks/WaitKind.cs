@@ -1,5 +1,6 @@
 namespace Stackyard.Engine.Tasks;
 
+/// <summary>The kind of a <see cref="Wait"/>.</summary>
 public enum WaitKind
 {
     /// <summary>Resume in the next frame's task pass.</summary>
@@ -17,7 +18,7 @@ public enum WaitKind
     /// <summary>Resume after this frame has been drawn.</summary>
     EndOfFrame,
 
-    /// <summary>Resume in the first frame pass in which the condition holds (tested once per frame).</summary>
+    /// <summary>Resume in the first later frame pass in which the condition holds (tested once per frame).</summary>
     Until,
 
     /// <summary>Resume once another task has ended.</summary>

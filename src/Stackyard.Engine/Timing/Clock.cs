@@ -1,18 +1,39 @@
+using System.Globalization;
+
 namespace Stackyard.Engine.Timing;
 
 /// <summary>
-/// The world's clock: frame time under a time scale, unscaled time, and the fixed physics step the
-/// frame owes. Time accumulates in double seconds so that long runs do not drift.
+/// The world's clock: frame time under a time scale, unscaled time, and the fixed physics steps the
+/// frame owes. Time accumulates in double seconds, and the step length is kept as the decimal the
+/// caller wrote (0.02, not the float nearest it), so long runs neither drift nor gain or lose steps.
 /// </summary>
 public sealed class Clock
 {
     public const float DefaultFixedStep = 0.02f;
 
+    // Debt within this of a whole step counts as the step: frame lengths such as 1/30 s do not sum exactly.
+    private const double StepTolerance = 1e-9;
+
+    private float _fixedStep = DefaultFixedStep;
+    private double _fixedStepSeconds = 0.02;
     private double _accumulator;
     private float _timeScale = 1f;
+    private float _maximumFrame = 1f / 3f;
+    private int _maximumStepsPerFrame = 8;
 
-    /// <summary>Length of one physics step in game seconds.</summary>
-    public float FixedStep { get; set; } = DefaultFixedStep;
+    /// <summary>Length of one physics step in game seconds; positive.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            ThrowIfNotPositiveFinite(value);
+            _fixedStep = value;
+
+            // The shortest decimal that reads back as this float: 0.02f becomes exactly 0.02.
+            _fixedStepSeconds = double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>Multiplies game time; 0 freezes it (the pause button), physics steps included.</summary>
     public float TimeScale
@@ -20,16 +41,38 @@ public sealed class Clock
         get => _timeScale;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number.");
+            }
+
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _timeScale = value;
         }
     }
 
-    /// <summary>The longest real frame counted; a longer stall is clamped to this.</summary>
-    public float MaximumFrame { get; set; } = 1f / 3f;
+    /// <summary>The longest real frame counted; a longer stall counts as this long, for game and
+    /// unscaled time alike, so nothing leaps after the process was stopped or the window dragged.</summary>
+    public float MaximumFrame
+    {
+        get => _maximumFrame;
+        set
+        {
+            ThrowIfNotPositiveFinite(value);
+            _maximumFrame = value;
+        }
+    }
 
-    /// <summary>At most this many physics steps run in one frame; the rest of the debt is dropped.</summary>
-    public int MaximumStepsPerFrame { get; set; } = 8;
+    /// <summary>At most this many physics steps run in one frame; whole steps owed beyond it are dropped.</summary>
+    public int MaximumStepsPerFrame
+    {
+        get => _maximumStepsPerFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maximumStepsPerFrame = value;
+        }
+    }
 
     /// <summary>True for a frame whose physics debt was larger than the step cap allowed.</summary>
     public bool RunningSlowly { get; private set; }
@@ -37,14 +80,14 @@ public sealed class Clock
     /// <summary>Game seconds since the start, at the current frame.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Real seconds since the start, at the current frame.</summary>
+    /// <summary>Real seconds since the start, at the current frame (each frame clamped to <see cref="MaximumFrame"/>).</summary>
     public double UnscaledTime { get; private set; }
 
     /// <summary>Game seconds of physics simulated so far.</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>Game seconds of this frame; the fixed step while a physics step runs.</summary>
-    public float DeltaTime => InPhysicsStep ? FixedStep : FrameDelta;
+    public float DeltaTime => InPhysicsStep ? _fixedStep : FrameDelta;
 
     /// <summary>Game seconds of this frame, even inside a physics step.</summary>
     public float FrameDelta { get; private set; }
@@ -64,29 +107,34 @@ public sealed class Clock
     /// <summary>Starts a frame of the given real length and returns how many physics steps it owes.</summary>
     internal int BeginFrame(double realSeconds)
     {
+        if (double.IsNaN(realSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "The frame length is NaN.");
+        }
+
         ArgumentOutOfRangeException.ThrowIfNegative(realSeconds);
-        float real = (float)Math.Min(realSeconds, MaximumFrame);
-        UnscaledDeltaTime = real;
-        FrameDelta = real * _timeScale;
+        double real = Math.Min(realSeconds, _maximumFrame);
+        double scaled = real * _timeScale;
+        UnscaledDeltaTime = (float)real;
+        FrameDelta = (float)scaled;
         UnscaledTime += real;
-        Time += FrameDelta;
+        Time += scaled;
         FrameCount++;
 
-        _accumulator += FrameDelta;
-        int steps = (int)Math.Floor((_accumulator + 1e-9) / FixedStep);
-        RunningSlowly = steps > MaximumStepsPerFrame;
+        _accumulator += scaled;
+        long owed = (long)Math.Floor((_accumulator + StepTolerance) / _fixedStepSeconds);
+        int steps = (int)Math.Min(owed, _maximumStepsPerFrame);
+        RunningSlowly = owed > _maximumStepsPerFrame;
+        _accumulator -= steps * _fixedStepSeconds;
         if (RunningSlowly)
         {
-            steps = MaximumStepsPerFrame;
-            _accumulator = 0;
+            // Drop the whole steps the machine cannot catch up with, but keep the phase.
+            _accumulator %= _fixedStepSeconds;
         }
-        else
+
+        if (_accumulator < 0)
         {
-            _accumulator -= steps * (double)FixedStep;
-            if (_accumulator < 0)
-            {
-                _accumulator = 0;
-            }
+            _accumulator = 0;
         }
 
         return steps;
@@ -97,7 +145,15 @@ public sealed class Clock
     internal void EndPhysicsStep()
     {
         InPhysicsStep = false;
-        FixedTime += FixedStep;
         PhysicsStepCount++;
+        FixedTime += _fixedStepSeconds;
+    }
+
+    private static void ThrowIfNotPositiveFinite(float value)
+    {
+        if (!float.IsFinite(value) || value <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "Must be a positive, finite number of seconds.");
+        }
     }
 }

@@ -7,12 +7,23 @@ public static class HeadlessHost
 {
     public const double DefaultFrame = 1.0 / 30.0;
 
-    /// <summary>Steps whole frames until <paramref name="seconds"/> of real frame time have passed;
-    /// returns the number of frames run.</summary>
+    /// <summary>Steps whole frames until <paramref name="seconds"/> of real frame time have passed
+    /// (rounded to the nearest whole frame), or until <paramref name="stop"/> returns true after a
+    /// frame; returns the number of frames run. The time scale does not stretch the run, so a paused
+    /// game still ends.</summary>
     public static long Run(World world, double seconds, double frameLength = DefaultFrame, Func<bool>? stop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameLength);
+        if (!double.IsFinite(frameLength) || frameLength <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameLength), frameLength, "The frame length must be a positive number of seconds.");
+        }
+
+        if (!double.IsFinite(seconds) || seconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The run length must be zero or a positive number of seconds.");
+        }
+
         long frames = (long)Math.Round(seconds / frameLength, MidpointRounding.AwayFromZero);
         for (long i = 0; i < frames; i++)
         {

@@ -59,6 +59,7 @@ public class TimingTests
         var box = new Box();
         var probe = world.CreateObject("probe").AddComponent<StepProbe>();
         probe.Box = box;
+        world.Frame(0);  // a new component gets physics steps from the frame after its first-frame step
         world.Tweens.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear).SetUpdate(TweenUpdate.PhysicsStep);
         world.Frame(0.04);
         Assert.Equal([0f, 0.02f], probe.Seen.Select(v => MathF.Round(v, 4)));

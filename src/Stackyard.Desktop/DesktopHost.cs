@@ -1,0 +1,93 @@
+using Stackyard.Desktop.Capture;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Desktop;
+
+/// <summary>Runs a world in a window until the window closes, the world quits, or the frame count
+/// runs out; then runs the world's quit step.</summary>
+public static class DesktopHost
+{
+    /// <summary>
+    /// Opens the window and runs <paramref name="world"/> in it. Returns the process exit code: 0 when
+    /// done, 2 (after one line on <paramref name="error"/>) when no display exists, the window cannot
+    /// start, the options are bad or the screenshot cannot be written.
+    /// </summary>
+    public static int Run(World world, DesktopOptions options, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        error ??= Console.Error;
+        string? invalid = options.Validate();
+        if (invalid is not null)
+        {
+            error.WriteLine($"stackyard: {invalid}");
+            return 2;
+        }
+
+        DesktopSession session;
+        try
+        {
+            session = DesktopSession.Open(options, world.Log);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            error.WriteLine($"stackyard: {e.Message}");
+            return 2;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The window, a shader or the GPU refused to start: say so instead of a crash trace.
+            error.WriteLine($"stackyard: cannot open the window: {e.Message}");
+            return 2;
+        }
+
+        using (session)
+        {
+            return RunIn(session, world, options.Frames, options.ScreenshotPath, error);
+        }
+    }
+
+    /// <summary>The loop itself, in a session that is already open: frames until the window closes,
+    /// the world quits or <paramref name="frames"/> ran; then the quit step and the screenshot.</summary>
+    public static int RunIn(DesktopSession session, World world, int? frames, string? screenshotPath, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(error);
+        CapturedImage? shot = null;
+        int count = frames ?? (screenshotPath is null ? int.MaxValue : 1);
+        for (int frame = 0; frame < count; frame++)
+        {
+            if (session.Window.CloseRequested || world.IsQuitting)
+            {
+                break;
+            }
+
+            bool last = frame == count - 1;
+            shot = session.RunFrame(world, capture: last && screenshotPath is not null) ?? shot;
+        }
+
+        world.Quit();
+        return screenshotPath is null ? 0 : Save(shot, screenshotPath, error);
+    }
+
+    private static int Save(CapturedImage? shot, string path, TextWriter error)
+    {
+        if (shot is null)
+        {
+            error.WriteLine("stackyard: no screenshot taken: the run ended before the last frame");
+            return 2;
+        }
+
+        try
+        {
+            shot.SavePng(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"stackyard: cannot write {path}: {e.Message}");
+            return 2;
+        }
+    }
+}

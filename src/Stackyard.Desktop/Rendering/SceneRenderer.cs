@@ -1,0 +1,329 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackyard.Desktop.Window;
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Scenes;
+using EngineMaterial = Stackyard.Engine.Rendering.Material;
+using EngineMesh = Stackyard.Engine.Rendering.Mesh;
+
+namespace Stackyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's meshes from its main camera into the letterboxed viewport: the sky, opaque
+/// meshes (renderers sharing a mesh and material become one instanced draw), dissolving meshes,
+/// blob shadows, translucent meshes back to front without depth writes, then particles. Objects outside the
+/// view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Batches at least this large are drawn instanced; smaller ones mesh by mesh.</summary>
+    public const int InstanceThreshold = 6;
+
+    private const float DefaultEdgeWidth = 0.08f;
+    private static readonly Vector3 DissolveEdgeColor = new(1f, 0.62f, 0.2f);
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly SceneShaders _shaders = new();
+    private readonly ShadowPass _shadows;
+    private readonly ParticleRenderer _particles = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly List<Batch> _used = [];
+    private readonly List<BatchKey> _stale = [];
+    private readonly List<MeshRenderer> _dissolving = [];
+    private float[] _sortKeys = new float[64];
+    private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private long _frame;
+
+    public SceneRenderer() => _shadows = new ShadowPass(_shaders);
+
+    /// <summary>Finds the world's particle bursts for the coming <see cref="Draw"/>.</summary>
+    public void CollectParticles(World world) => _particles.Collect(world);
+
+    public void Draw(RenderScene scene, Camera? camera, PixelRect viewport, int framebufferWidth, int framebufferHeight, FrameStats stats)
+    {
+        _frame++;
+        if (camera is null)
+        {
+            // Nothing to look through: a plain sky keeps the window from showing garbage.
+            ClearViewport(viewport, new Vector4(0.56f, 0.76f, 0.93f, 1f));
+            return;
+        }
+
+        camera.Aspect = (float)viewport.Width / viewport.Height;
+        var frustum = new Frustum(camera);
+        var view = RaylibConvert.ViewMatrix(camera);
+        var projection = RaylibConvert.ProjectionMatrix(camera);
+
+        bool shadows = _shadows.DrawMask(scene, frustum, view, projection, viewport);
+        if (shadows)
+        {
+            stats.DrawCalls++;
+        }
+
+        ClearViewport(viewport, camera.BackgroundColor);
+        int translucent = Collect(scene, frustum, stats);
+
+        var (lightDirection, lightColor) = scene.ResolveLight();
+        _shaders.SetLighting(lightDirection, lightColor, scene.AmbientColor);
+
+        Begin3D(viewport, framebufferHeight, view, projection);
+        DrawBatches(stats);
+        DrawDissolving(stats);
+        if (shadows)
+        {
+            _shadows.Composite(viewport, framebufferHeight, stats);
+        }
+
+        DrawTranslucent(translucent, stats);
+        _particles.Draw(camera, frustum, stats);
+        End3D(framebufferWidth, framebufferHeight);
+
+        if ((_frame & 63) == 0)
+        {
+            DropStaleBatches();
+            _meshes.Evict(_frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _shadows.Dispose();
+        _shaders.Dispose();
+        _meshes.Dispose();
+    }
+
+    private static void ClearViewport(PixelRect viewport, Vector4 color)
+    {
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(RaylibConvert.ToColor(color));
+        Raylib.EndScissorMode();
+    }
+
+    private static void Begin3D(PixelRect viewport, int framebufferHeight, Matrix4x4 view, Matrix4x4 projection)
+    {
+        // BeginMode3D pushes the 2D projection and turns depth testing on; the camera's own
+        // matrices then replace the ones it computed.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Viewport(viewport.X, framebufferHeight - viewport.Bottom, viewport.Width, viewport.Height);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(RaylibConvert.SceneCullFace);
+    }
+
+    private static void End3D(int framebufferWidth, int framebufferHeight)
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(RaylibConvert.DefaultCullFace);
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+    }
+
+    /// <summary>Sorts visible renderers into batches, the dissolving list and the translucent buffer.</summary>
+    private int Collect(RenderScene scene, in Frustum frustum, FrameStats stats)
+    {
+        foreach (var batch in _used)
+        {
+            batch.Count = 0;
+        }
+
+        _used.Clear();
+        _dissolving.Clear();
+        int translucent = 0;
+        foreach (var renderer in scene.MeshRenderers)
+        {
+            var mesh = renderer.Mesh;
+            var material = renderer.Material;
+            if (mesh is null || material is null)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            var (center, radius) = Frustum.Bounds(mesh, world);
+            if (!frustum.ContainsSphere(center, radius))
+            {
+                stats.Culled++;
+                continue;
+            }
+
+            if (material.IsTranslucent)
+            {
+                EnsureSortCapacity(translucent + 1);
+                _sortKeys[translucent] = -frustum.Depth(center);
+                _sortItems[translucent] = renderer;
+                translucent++;
+                continue;
+            }
+
+            if (material.GetFloat(EngineMaterial.Dissolve) > 0f)
+            {
+                _dissolving.Add(renderer);
+                continue;
+            }
+
+            var key = new BatchKey(mesh, material);
+            if (!_batches.TryGetValue(key, out var b))
+            {
+                b = new Batch(mesh, material);
+                _batches.Add(key, b);
+            }
+
+            if (b.Count == 0)
+            {
+                _used.Add(b);
+            }
+
+            b.Add(world, _frame);
+        }
+
+        return translucent;
+    }
+
+    private void DrawBatches(FrameStats stats)
+    {
+        foreach (var batch in _used)
+        {
+            var gpu = _meshes.Get(batch.Mesh, _frame);
+            var color = RaylibConvert.ToColor(batch.Material.Color);
+            if (batch.Count >= InstanceThreshold)
+            {
+                Raylib.DrawMeshInstanced(gpu, _shaders.Instanced.WithColor(color), batch.Transforms, batch.Count);
+                stats.InstancedBatches++;
+                stats.DrawCalls++;
+            }
+            else
+            {
+                var material = _shaders.Lit.WithColor(color);
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    Raylib.DrawMesh(gpu, material, batch.Transforms[i]);
+                }
+
+                stats.DrawCalls += batch.Count;
+            }
+
+            stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+        }
+    }
+
+    private void DrawDissolving(FrameStats stats)
+    {
+        if (_dissolving.Count == 0)
+        {
+            return;
+        }
+
+        // Both sides, so the inside shows through the holes.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var renderer in _dissolving)
+        {
+            DrawSingle(renderer, renderer.Transform.LocalToWorld, stats);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTranslucent(int count, FrameStats stats)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        // Farthest first: the keys are negated depths.
+        Array.Sort(_sortKeys, _sortItems, 0, count);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < count; i++)
+        {
+            DrawSingle(_sortItems[i], _sortItems[i].Transform.LocalToWorld, stats);
+            _sortItems[i] = null!;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSingle(MeshRenderer renderer, in Matrix4x4 world, FrameStats stats)
+    {
+        var mesh = renderer.Mesh!;
+        var material = renderer.Material!;
+        var gpu = _meshes.Get(mesh, _frame);
+        var color = RaylibConvert.ToColor(material.Color);
+        float dissolve = material.GetFloat(EngineMaterial.Dissolve);
+        if (dissolve > 0f)
+        {
+            var shader = _shaders.Dissolve.Shader;
+            float edge = material.GetFloat(EngineMaterial.DissolveEdgeWidth, DefaultEdgeWidth);
+            Raylib.SetShaderValue(shader, _shaders.DissolveAmount, Math.Min(dissolve, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _shaders.DissolveEdgeWidth, Math.Max(edge, 1e-4f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _shaders.DissolveEdgeColor, DissolveEdgeColor, ShaderUniformDataType.Vec3);
+            Raylib.DrawMesh(gpu, _shaders.Dissolve.WithColor(color), RaylibConvert.ToRaylib(world));
+        }
+        else
+        {
+            Raylib.DrawMesh(gpu, _shaders.Lit.WithColor(color), RaylibConvert.ToRaylib(world));
+        }
+
+        stats.DrawCalls++;
+        stats.Triangles += mesh.TriangleCount;
+    }
+
+    private void EnsureSortCapacity(int needed)
+    {
+        if (needed <= _sortKeys.Length)
+        {
+            return;
+        }
+
+        int size = Math.Max(needed, _sortKeys.Length * 2);
+        Array.Resize(ref _sortKeys, size);
+        Array.Resize(ref _sortItems, size);
+    }
+
+    /// <summary>Forgets batches of meshes or materials no longer drawn, so dropped materials can be collected.</summary>
+    private void DropStaleBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (_frame - batch.LastUsed > GpuMeshCache.EvictAfterFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _batches.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material);
+
+    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
+    {
+        public EngineMesh Mesh { get; } = mesh;
+
+        public EngineMaterial Material { get; } = material;
+
+        /// <summary>World matrices in raylib's layout; the first <see cref="Count"/> are this frame's.</summary>
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public long LastUsed { get; private set; }
+
+        public void Add(in Matrix4x4 world, long frame)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = Transforms;
+                Array.Resize(ref grown, Count * 2);
+                Transforms = grown;
+            }
+
+            Transforms[Count++] = RaylibConvert.ToRaylib(world);
+            LastUsed = frame;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackyard.Desktop.Text;
+using Stackyard.Desktop.Window;
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.UI;
+
+namespace Stackyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws world labels as flat text over the scene: each anchor is projected with the main camera,
+/// and the text is centred there at a fixed size on the canvas scale, crisp at any distance.
+/// Farther labels are drawn first so nearer ones cover them.
+/// </summary>
+internal sealed class WorldLabelRenderer
+{
+    private readonly TextLayout _layout = new();
+    private float[] _keys = new float[32];
+    private int[] _order = new int[32];
+    private WorldLabel[] _labels = new WorldLabel[32];
+    private Vector2[] _points = new Vector2[32];
+
+    public void Draw(RenderScene scene, Camera? camera, Letterbox letterbox, TextRenderer text, FrameStats stats)
+    {
+        if (camera is null || scene.Labels.IsEmpty)
+        {
+            return;
+        }
+
+        var viewport = letterbox.Viewport;
+        int count = 0;
+        foreach (var label in scene.Labels)
+        {
+            if (label.Text.Length == 0 || label.Color.W <= 0f)
+            {
+                continue;
+            }
+
+            var p = camera.WorldToViewportPoint(label.AnchorPosition);
+            if (p.Z < camera.NearClip || p.Z > camera.FarClip)
+            {
+                continue;
+            }
+
+            if (count == _keys.Length)
+            {
+                Array.Resize(ref _keys, count * 2);
+                Array.Resize(ref _order, count * 2);
+                Array.Resize(ref _labels, count * 2);
+                Array.Resize(ref _points, count * 2);
+            }
+
+            _keys[count] = -p.Z;
+            _order[count] = count;
+            _labels[count] = label;
+            _points[count] = new Vector2(viewport.X + (p.X * viewport.Width), viewport.Y + (p.Y * viewport.Height));
+            count++;
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        Array.Sort(_keys, _order, 0, count);
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        float scale = letterbox.Scale;
+        for (int i = 0; i < count; i++)
+        {
+            DrawLabel(_labels[_order[i]], _points[_order[i]], scale, text);
+        }
+
+        Raylib.EndScissorMode();
+        Array.Clear(_labels, 0, count);
+        stats.Labels += count;
+        stats.DrawCalls++;
+    }
+
+    private void DrawLabel(WorldLabel label, Vector2 at, float scale, TextRenderer text)
+    {
+        float size = label.FontSize * scale;
+        _layout.Layout(text, label.Text, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
+        var color = RaylibConvert.ToColor(label.Color);
+        if (label.BackgroundColor.W > 0)
+        {
+            float width = 0;
+            for (int i = 0; i < _layout.LineCount; i++)
+            {
+                width = MathF.Max(width, _layout.Line(i).Width);
+            }
+
+            float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
+            float pad = size * 0.25f;
+            var box = new Rectangle(at.X - (width * 0.5f) - pad, at.Y - (height * 0.5f) - (pad * 0.5f), width + (2 * pad), height + pad);
+            Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
+        }
+
+        var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W));
+        for (int i = 0; i < _layout.LineCount; i++)
+        {
+            var (start, length, _) = _layout.Line(i);
+            var position = _layout.LinePosition(i, at, Vector2.Zero, UiAlignment.Center);
+            text.DrawOutlined(label.Text.AsSpan(start, length), position, size, color, label.OutlineWidth * scale, outline);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+namespace Stackyard.Engine.Audio;
+
+/// <summary>
+/// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; a device may keep its own
+/// copy of the samples keyed by the clip. Generated tones stand in where the game ships no sound files.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _samples;
+
+    public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(channels, 2);
+        if (samples.Length % channels != 0)
+        {
+            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels.", nameof(samples));
+        }
+
+        Name = name;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+        FrameCount = samples.Length / channels;
+        Length = (float)((double)FrameCount / sampleRate);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Interleaved samples, one per channel per frame.</summary>
+    public ReadOnlyMemory<float> Samples => _samples;
+
+    public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    public int FrameCount { get; }
+
+    /// <summary>Duration in seconds at pitch 1.</summary>
+    public float Length { get; }
+
+    /// <summary>A mono tone with 5 ms fades at both ends, so it starts and stops without a click.</summary>
+    public static AudioClip Tone(string name, float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f, int sampleRate = 22050)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        amplitude = Math.Clamp(amplitude, 0f, 1f);
+        int frames = (int)Math.Round(seconds * (double)sampleRate);
+        var samples = new float[frames];
+        int fade = Math.Min(frames / 2, sampleRate / 200);
+        var noise = new RandomSource((int)(frequency * 1000));
+        for (int i = 0; i < frames; i++)
+        {
+            double phase = i * (double)frequency / sampleRate % 1.0;
+            double v = waveform switch
+            {
+                Waveform.Square => phase < 0.5 ? 1.0 : -1.0,
+                Waveform.Triangle => phase < 0.5 ? (4.0 * phase) - 1.0 : 3.0 - (4.0 * phase),
+                Waveform.Sawtooth => (2.0 * phase) - 1.0,
+                Waveform.Noise => noise.Range(-1f, 1f),
+                _ => Math.Sin(2.0 * Math.PI * phase),
+            };
+            double envelope = fade == 0 ? 1.0 : Math.Min(1.0, Math.Min(i, frames - 1 - i) / (double)fade);
+            samples[i] = (float)(v * amplitude * envelope);
+        }
+
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>A silent clip of a given length (a placeholder that still times like a sound).</summary>
+    public static AudioClip Silence(string name, float seconds, int sampleRate = 22050)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        return new AudioClip(name, new float[(int)Math.Round(seconds * (double)sampleRate)], sampleRate);
+    }
+
+    public override string ToString() => Name;
+}

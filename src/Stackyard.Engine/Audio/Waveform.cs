@@ -1,0 +1,11 @@
+namespace Stackyard.Engine.Audio;
+
+/// <summary>The shape of a generated tone.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+    Noise,
+}

@@ -1,0 +1,7 @@
+namespace Stackyard.Engine.UI;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+}

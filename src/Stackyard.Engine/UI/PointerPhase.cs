@@ -1,0 +1,10 @@
+namespace Stackyard.Engine.UI;
+
+internal enum PointerPhase
+{
+    Down,
+    Drag,
+    Up,
+    Click,
+    Cancel,
+}

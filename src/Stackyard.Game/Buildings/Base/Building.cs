@@ -1,0 +1,415 @@
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tasks;
+using Tarvo.GameData.Loader;
+
+/// <summary>
+/// The base of every purchasable building. While the player stands still in the buy zone holding the
+/// buy resource, a timed task takes the price one unit at a time: each unit leaves the wallet at once,
+/// one item flies from the stack to <see cref="baseTakeResource"/>, and the remaining price in the
+/// record falls by one. When the last item lands the building is bought. A bought building that can
+/// be upgraded pays its levels the same way from its upgrade zone, track by track.
+/// </summary>
+public abstract class Building : Component
+{
+    public int priority;
+    public bool isActivatePlayerArrow;
+
+    /// <summary>The building's presence in the level, hidden until the building opens.</summary>
+    public SceneObject? openBuilding;
+    public BuildingVisualModule visualModule = new();
+    public BuyTrigger? buyTrigger;
+    public bool isCanUpgrade;
+    public BuyTrigger? upgradeTrigger;
+
+    /// <summary>Where paid items fly to.</summary>
+    public Transform? baseTakeResource;
+    public Resource? buyResource;
+    public int buildingPrice;
+
+    /// <summary>The save record, handed in by the chunk before initialisation.</summary>
+    public BuildingData buildingData = new(1, 0);
+
+    /// <summary>The player who last entered one of the zones.</summary>
+    public PlayerController? player;
+
+    /// <summary>Steps (the purchase counts as one) after which the upgrade zone closes.</summary>
+    public int countLevels;
+
+    /// <summary>The purchase and the upgrades done so far, restored ones included.</summary>
+    public int level;
+
+    private TaskHandle _takeMoneyCoroutine;
+    private bool _isCanSpawnResource;
+    private int _numSelectedButton = -1;
+    private UpgradeScreen? _upgradeScreen;
+    private bool _isOpen;
+
+    /// <summary>Raised once, when the building becomes bought (while playing or while restoring).</summary>
+    public event Action? OnBuy;
+
+    /// <summary>Raised when the building opens and asks for the guidance arrow.</summary>
+    public event Action<Building>? OnOpenArrowBuilding;
+
+    public bool IsActive { get; private set; }
+
+    public int Priority => priority;
+
+    public Transform? BuyTriggerTransform => buyTrigger?.Transform;
+
+    /// <summary>Whether the building's group has opened.</summary>
+    public bool IsOpen => _isOpen;
+
+    /// <summary>The default save record: full price, every level −1.</summary>
+    public abstract BuildingData CreateData();
+
+    /// <summary>Applies the level in force of track <paramref name="characteristicNumber"/> (−1 for the purchase).</summary>
+    public abstract void OnUpgrade(int characteristicNumber, bool isNeedSaveData);
+
+    /// <summary>One entry per upgrade track, each the track's next entry to buy; none for kinds without upgrades.</summary>
+    public abstract List<Characteristic>? GetCharacteristics();
+
+    public void SetData(BuildingData buildingData)
+    {
+        ArgumentNullException.ThrowIfNull(buildingData);
+        this.buildingData = buildingData;
+    }
+
+    public void SetUpgradeScreen(UpgradeScreen? upgradeScreen) => _upgradeScreen = upgradeScreen;
+
+    public void SetLevelCount(int countLevels) => this.countLevels = countLevels;
+
+    public void Open()
+    {
+        if (_isOpen)
+        {
+            return;
+        }
+
+        _isOpen = true;
+        openBuilding?.SetActive(true);
+        if (isActivatePlayerArrow)
+        {
+            OnOpenArrowBuilding?.Invoke(this);
+        }
+    }
+
+    /// <summary>The first entry with something left to pay, or the last entry.</summary>
+    public static Characteristic GetNextCharacteristic(List<Characteristic> characteristics) =>
+        characteristics[GetCharacteristicLevel(characteristics)];
+
+    /// <summary>The index of <see cref="GetNextCharacteristic"/>.</summary>
+    public static int GetCharacteristicLevel(List<Characteristic> characteristics)
+    {
+        ArgumentNullException.ThrowIfNull(characteristics);
+        if (characteristics.Count == 0)
+        {
+            throw new ArgumentException("An upgrade track holds at least one level.", nameof(characteristics));
+        }
+
+        for (int i = 0; i < characteristics.Count; i++)
+        {
+            if (characteristics[i].PriceNext > 0)
+            {
+                return i;
+            }
+        }
+
+        return characteristics.Count - 1;
+    }
+
+    /// <summary>Writes the saved level of one track into the record, making room when an old record lacks it.</summary>
+    protected void SaveLevel(int track, int savedLevel)
+    {
+        var levels = buildingData.levelCharacteristics;
+        if (levels is null || levels.Length <= track)
+        {
+            var grown = new int[track + 1];
+            Array.Fill(grown, -1);
+            levels?.CopyTo(grown, 0);
+            buildingData.levelCharacteristics = levels = grown;
+        }
+
+        levels[track] = savedLevel;
+    }
+
+    /// <summary>Called once by each kind's initialisation, after it prepared its track and level count.</summary>
+    protected internal void OnAwake()
+    {
+        if (!_isOpen)
+        {
+            openBuilding?.SetActive(false);
+        }
+
+        if (buyTrigger is not null)
+        {
+            buyTrigger.OnEnterPlayer += StartTakeMoney;
+            buyTrigger.OnExitPlayer += StopTakeMoney;
+        }
+
+        visualModule.SetPrice(buildingData.price);
+        _isCanSpawnResource = true;
+        SetStartCharacteristics();
+    }
+
+    private void SetStartCharacteristics()
+    {
+        if (buildingData.price != 0)
+        {
+            return;
+        }
+
+        BecomeBought();
+        var saved = (int[]?)buildingData.levelCharacteristics?.Clone() ?? [];
+        OnBuy?.Invoke();
+        _isCanSpawnResource = false;
+        OnUpgrade(_numSelectedButton, false);
+        CountLevel();
+        for (int c = 0; c < saved.Length; c++)
+        {
+            for (int n = 0; n < saved[c]; n++)
+            {
+                var characteristics = GetCharacteristics();
+                if (characteristics is null || c >= characteristics.Count)
+                {
+                    break;
+                }
+
+                characteristics[c].ResetPrice();
+                _numSelectedButton = c;
+                OnUpgrade(c, false);
+                CountLevel();
+            }
+        }
+    }
+
+    private void BecomeBought()
+    {
+        IsActive = true;
+        visualModule.DisableStartVisual();
+        if (buyTrigger is not null)
+        {
+            buyTrigger.OnEnterPlayer -= StartTakeMoney;
+            buyTrigger.OnExitPlayer -= StopTakeMoney;
+        }
+
+        if (isCanUpgrade && upgradeTrigger is not null)
+        {
+            upgradeTrigger.OnEnterPlayer += StartTakeMoney;
+            upgradeTrigger.OnExitPlayer += HideUpgradeScreen;
+        }
+    }
+
+    private void CountLevel()
+    {
+        level++;
+        if (isCanUpgrade && level == countLevels)
+        {
+            upgradeTrigger?.Deactivate();
+        }
+    }
+
+    private void StartTakeMoney(PlayerController player)
+    {
+        this.player = player;
+        _takeMoneyCoroutine = StartTask(TakeMoneyCoroutine(player));
+    }
+
+    private void StopTakeMoney() => _takeMoneyCoroutine.Stop();
+
+    private void HideUpgradeScreen()
+    {
+        _isCanSpawnResource = false;
+        _upgradeScreen?.HideScreen();
+        _takeMoneyCoroutine.Stop();
+    }
+
+    private IEnumerator<Wait> TakeMoneyCoroutine(PlayerController player)
+    {
+        // Worked out afresh at every entry into a zone.
+        var pass = new PaymentPass { time = 0.1f, isSetPrice = false };
+        while (true)
+        {
+            if (!player.IsMove && buyResource is not null && player.GetCount(buyResource) >= 1)
+            {
+                if (!IsActive)
+                {
+                    TryBuy(pass);
+                }
+                else if (isCanUpgrade)
+                {
+                    TryUpgrade(pass);
+                }
+            }
+
+            if (pass.stop)
+            {
+                yield break;
+            }
+
+            yield return Wait.Seconds(pass.time);
+        }
+    }
+
+    private void TryBuy(PaymentPass pass)
+    {
+        if (!pass.isSetPrice)
+        {
+            pass.isSetPrice = true;
+            if (buildingData.price == 0)
+            {
+                _isCanSpawnResource = false;
+                return;
+            }
+
+            pass.time = player!.SpendOneMoneyTime / Math.Min(player.GetCount(buyResource!), buildingData.price);
+        }
+
+        if (!_isCanSpawnResource)
+        {
+            return;
+        }
+
+        buildingData.price = Math.Max(buildingData.price - 1, 0);
+        EndBuyIteration(pass, buildingData.price);
+    }
+
+    private void TryUpgrade(PaymentPass pass)
+    {
+        var list = GetCharacteristics();
+        if (list is null || list.Count == 0)
+        {
+            return;
+        }
+
+        bool somethingLeft = AnyLeftToPay(list);
+        if (somethingLeft && _upgradeScreen is not null && !_upgradeScreen.IsShow)
+        {
+            _upgradeScreen.ShowScreen(list);
+            _upgradeScreen.OnButtonClick += UpgradeButtonCkick;
+        }
+
+        if (_isCanSpawnResource)
+        {
+            var item = list[_numSelectedButton];
+            if (player!.GetCount(buyResource!) >= 1)
+            {
+                item.DecreasePrice(1);
+            }
+
+            int p = item.PriceNext;
+            if (!pass.isSetPrice)
+            {
+                pass.isSetPrice = true;
+                int d = Math.Min(player.GetCount(buyResource!), p);
+                if (d > 0)
+                {
+                    pass.time = player.UpgradeTime / d;
+                }
+            }
+
+            EndBuyIteration(pass, p);
+            if (p == 0)
+            {
+                _isCanSpawnResource = false;
+            }
+        }
+        else
+        {
+            pass.isSetPrice = false;
+        }
+
+        if (AnyLeftToPay(list))
+        {
+            _upgradeScreen?.SetData(list);
+        }
+    }
+
+    private void EndBuyIteration(PaymentPass pass, int price)
+    {
+        Action callback;
+        if (price != 0)
+        {
+            callback = () => EndMoveMoney(price);
+        }
+        else
+        {
+            callback = EndMoveLastMoney;
+            if (!isCanUpgrade || _upgradeScreen is null || !_upgradeScreen.IsShow)
+            {
+                // The task ends once this pass completes.
+                pass.stop = true;
+            }
+        }
+
+        player!.SpendMoney(buyResource!, baseTakeResource ?? Transform, callback, 1, false);
+    }
+
+    private void EndMoveMoney(int price) => visualModule.SetPrice(price);
+
+    private void EndMoveLastMoney() => Buy();
+
+    private void Buy()
+    {
+        bool wasBought = IsActive;
+        Upgrade();
+        Extansions.SafePlay(visualModule.upgradePS);
+        if (wasBought)
+        {
+            var list = GetCharacteristics();
+            if (list is not null && AnyLeftToPay(list))
+            {
+                _upgradeScreen?.SetData(list);
+            }
+            else
+            {
+                _upgradeScreen?.SceneObject.SetActive(false);
+            }
+        }
+
+        _isCanSpawnResource = false;
+    }
+
+    private void Upgrade()
+    {
+        if (!IsActive)
+        {
+            BecomeBought();
+            OnBuy?.Invoke();
+        }
+
+        OnUpgrade(_numSelectedButton, true);
+        level++;
+        if (isCanUpgrade && level == countLevels)
+        {
+            upgradeTrigger?.Deactivate();
+            _upgradeScreen?.HideScreen();
+        }
+    }
+
+    private void UpgradeButtonCkick(int numButton)
+    {
+        _numSelectedButton = numButton;
+        _isCanSpawnResource = true;
+    }
+
+    private static bool AnyLeftToPay(List<Characteristic> list)
+    {
+        foreach (var c in list)
+        {
+            if (c.PriceNext > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The two locals of one payment task, shared with the steps that change them.</summary>
+    private sealed class PaymentPass
+    {
+        public float time;
+        public bool isSetPrice;
+        public bool stop;
+    }
+}

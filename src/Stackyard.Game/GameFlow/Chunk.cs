@@ -1,0 +1,132 @@
+using Stackyard.Engine.Scenes;
+using Tarvo.GameData.Loader;
+
+/// <summary>
+/// One area of the level: its buildings by kind, the player's start when it was the last area
+/// visited, and its save record. Relays each purchase of its buildings as <see cref="OnBuyBuilding"/>
+/// and marks its record active when one of its doors is bought.
+/// </summary>
+public class Chunk : Component
+{
+    public List<Farm> farms = [];
+    public List<Bank> banks = [];
+    public List<SlaveHouse> slaveHouses = [];
+    public List<Door> doors = [];
+    public Transform? defaultPlayerPosition;
+
+    /// <summary>The area's buildings of all kinds, ordered by priority.</summary>
+    public List<Building> allBuildings = [];
+    public ChunkData chunkData = new();
+    private int _number;
+
+    /// <summary>Raised each time one of the chunk's buildings is bought.</summary>
+    public event Action? OnBuyBuilding;
+
+    public List<Building> AllBuildings => allBuildings;
+
+    public int Number => _number;
+
+    public Transform? DefaultPlayerPosition => defaultPlayerPosition;
+
+    public void InitBuildings(PlayerController player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        allBuildings = [.. farms, .. banks, .. slaveHouses, .. doors];
+
+        // List.Sort is not stable; equal priorities keep the kind order and the order within a kind.
+        allBuildings = [.. allBuildings.OrderBy(b => b.Priority)];
+        foreach (var building in allBuildings)
+        {
+            building.OnBuy += RaiseBuyBuilding;
+            building.OnOpenArrowBuilding += player.EnableArrow;
+        }
+    }
+
+    public ChunkData CreateData()
+    {
+        var data = new ChunkData { buildingDatas = new BuildingData[allBuildings.Count] };
+        for (int i = 0; i < allBuildings.Count; i++)
+        {
+            data.buildingDatas[i] = allBuildings[i].CreateData();
+        }
+
+        return data;
+    }
+
+    public void SetData(ChunkData chunkData)
+    {
+        ArgumentNullException.ThrowIfNull(chunkData);
+        this.chunkData = chunkData;
+        var records = chunkData.buildingDatas ?? [];
+        for (int i = 0; i < records.Length; i++)
+        {
+            allBuildings[i].SetData(records[i]);
+        }
+    }
+
+    public void Init(CanvasController canvasController, PlayerController player, int number, TimeController timeController, List<Chunk> chunks, bool isLockedSlave)
+    {
+        ArgumentNullException.ThrowIfNull(canvasController);
+        ArgumentNullException.ThrowIfNull(chunks);
+        var upgradeScreen = canvasController.UpgradeScreen;
+        foreach (var farm in farms)
+        {
+            farm.Init(upgradeScreen, timeController);
+        }
+
+        foreach (var bank in banks)
+        {
+            bank.Init(timeController, player);
+        }
+
+        List<Farm> servedFarms;
+        List<SlaveHouse> servedHouses;
+        if (isLockedSlave)
+        {
+            servedFarms = farms;
+            servedHouses = slaveHouses;
+        }
+        else
+        {
+            servedHouses = [];
+            servedFarms = [];
+            foreach (var chunk in chunks)
+            {
+                servedHouses.AddRange(chunk.slaveHouses);
+            }
+
+            foreach (var chunk in chunks)
+            {
+                servedFarms.AddRange(chunk.farms);
+            }
+        }
+
+        foreach (var house in slaveHouses)
+        {
+            house.Init(servedFarms, servedHouses, upgradeScreen, timeController);
+        }
+
+        foreach (var door in doors)
+        {
+            door.Init();
+            door.OnOpen += MarkActive;
+        }
+
+        _number = number;
+    }
+
+    /// <summary>Fills the four lists from this object's hierarchy; the doors are left as they are.</summary>
+    public void AutoInit()
+    {
+        farms = [];
+        banks = [];
+        slaveHouses = [];
+        SceneObject.GetComponentsInChildren(farms, includeInactive: true);
+        SceneObject.GetComponentsInChildren(banks, includeInactive: true);
+        SceneObject.GetComponentsInChildren(slaveHouses, includeInactive: true);
+    }
+
+    private void RaiseBuyBuilding() => OnBuyBuilding?.Invoke();
+
+    private void MarkActive() => chunkData.isActive = true;
+}

@@ -1,0 +1,47 @@
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>The scene a level file was built into, and the handles hosts and tools need.</summary>
+public sealed class BuiltLevel
+{
+    internal BuiltLevel(SceneObject root, GameController game, PlayerController player, CanvasController canvas, GameJoystick joystick, ListResources catalogue, IReadOnlyDictionary<string, Resource> resources, SceneObject camera, IReadOnlyList<Building> buildings)
+    {
+        Buildings = buildings;
+        Root = root;
+        Game = game;
+        Player = player;
+        Canvas = canvas;
+        Joystick = joystick;
+        Catalogue = catalogue;
+        Resources = resources;
+        Camera = camera;
+    }
+
+    /// <summary>The level's root; inactive until <see cref="Start"/>.</summary>
+    public SceneObject Root { get; }
+
+    public GameController Game { get; }
+
+    public PlayerController Player { get; }
+
+    public CanvasController Canvas { get; }
+
+    /// <summary>The joystick the player steers with.</summary>
+    public GameJoystick Joystick { get; }
+
+    public ListResources Catalogue { get; }
+
+    /// <summary>The resource kinds by their names in the level file.</summary>
+    public IReadOnlyDictionary<string, Resource> Resources { get; }
+
+    public SceneObject Camera { get; }
+
+    public IReadOnlyList<Chunk> Chunks => Game.chunks;
+
+    /// <summary>Every building of the level, in chunk order and the file's order within a chunk.</summary>
+    public IReadOnlyList<Building> Buildings { get; }
+
+    /// <summary>Activates the level: every component's creation step runs and the game's start-up begins.</summary>
+    public void Start() => Root.SetActive(true);
+}

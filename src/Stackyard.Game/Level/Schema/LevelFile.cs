@@ -1,0 +1,26 @@
+namespace Stackyard.Game.Level.Schema;
+
+/// <summary>The root of a level file. Fields left out take their defaults; the validator reports
+/// required ones that are missing.</summary>
+public sealed class LevelFile
+{
+    public string? Name { get; set; }
+
+    /// <summary>The resource catalogue, in catalogue order: a kind's index is its number in save files.</summary>
+    public List<ResourceDef>? Resources { get; set; }
+
+    public PlayerDef? Player { get; set; }
+
+    public CameraDef? Camera { get; set; }
+
+    public CanvasDef Canvas { get; set; } = new();
+
+    public GameDef Game { get; set; } = new();
+
+    public EnvironmentDef Environment { get; set; } = new();
+
+    /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
+    public List<PartDef> Props { get; set; } = [];
+
+    public List<ChunkDef>? Chunks { get; set; }
+}

@@ -1,0 +1,168 @@
+using Stackyard.Engine.Scenes;
+using Tarvo.GameData.Loader;
+
+/// <summary>
+/// The player character: wires its movement, senses, stack, wallet and saver together, and is the
+/// one place through which buildings and exchange points read and spend the player's resources.
+/// The wallet counts an item when its flight into the stack ends, and counts a unit off at once
+/// while one item of the kind flies from the stack.
+/// </summary>
+public class PlayerController : Component
+{
+    public MoveCCModule moveModule = new();
+    public TriggerModule? triggerModule;
+    public MultiColumnJointStack? stackModule;
+    public MoneyModule moneyModule = new();
+    public VisualModule visualModule = new();
+    public PlayerArrow? playerArrow;
+    public PeriodicSaver<PlayerData> saveDataModule = new();
+
+    /// <summary>The character's body; the stack hangs its slots from it.</summary>
+    public Transform? basePlayer;
+    public GameDataHandler<PlayerData>? playerData;
+
+    public bool IsMove => moveModule.IsMove;
+
+    public float SpendOneMoneyTime => moneyModule.SpendMoneyTime;
+
+    public float UpgradeTime => moneyModule.UpgradeTime;
+
+    public void Init(IJoystick joystick, List<Chunk> chunks)
+    {
+        ArgumentNullException.ThrowIfNull(joystick);
+        ArgumentNullException.ThrowIfNull(chunks);
+        moneyModule.PrevInit();
+        playerData = DataLoader.GetPlayerDataHandler(CreateData());
+        saveDataModule.Init(playerData, this);
+        var record = playerData.Value;
+        moneyModule.Init(record);
+        InitStack(moneyModule.ResourcesCount);
+        moveModule.Init(joystick, this);
+        triggerModule?.Init(this);
+        if (triggerModule is not null)
+        {
+            triggerModule.OnEnterResource += AddResource;
+            triggerModule.OnExitResource += StopAddMoney;
+            triggerModule.OnEnterChunk += number => record.lastChunkIndex = number;
+        }
+
+        moveModule.OnStartMove += visualModule.MoveAnimation;
+        moveModule.OnStopMove += visualModule.IdleAnimation;
+        moveModule.OnMove += visualModule.SetSpeedMoveAnimation;
+        if (stackModule is not null)
+        {
+            stackModule.OnAddResource += item => (item as Resource3D)?.DisableTrigger();
+        }
+
+        moneyModule.OnChangeResourceCount += UpdateMoneyData;
+        UpdateMoneyData(moneyModule.ResourcesCount);
+        int last = record.lastChunkIndex;
+        if ((uint)last >= (uint)chunks.Count)
+        {
+            Log.Warning($"The saved last chunk {last} is not in this level; the player starts in chunk 0.");
+            last = 0;
+            record.lastChunkIndex = 0;
+        }
+
+        if (chunks.Count > 0 && chunks[last].DefaultPlayerPosition is { } start)
+        {
+            SetStartPosition(start);
+        }
+    }
+
+    public int GetCount(Resource resource) => moneyModule.GetCount(resource);
+
+    public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        stackModule?.RemoveItemFromStack(endPosition, _ => OnEndMove?.Invoke(), item => item is Resource3D r && ReferenceEquals(r.Resource, resource));
+        moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
+    }
+
+    /// <summary>Takes an item into the stack; the wallet counts it when it lands.</summary>
+    public void AddResource(Resource3D resource3D)
+    {
+        ArgumentNullException.ThrowIfNull(resource3D);
+        stackModule?.AddItemToStack(resource3D, item => moneyModule.AddResource(((Resource3D)item).Resource!), false);
+    }
+
+    /// <summary>Spawns a new item of the kind at <paramref name="spawnPos"/> and takes it.</summary>
+    public void AddResource(Resource resource, Transform spawnPos)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        AddResource(resource.SpawnResource(spawnPos, false));
+    }
+
+    public void EnableArrow(Building target) => playerArrow?.Enable(target);
+
+    /// <summary>Fills the empty stack with items for the given counts; the wallet already holds them.</summary>
+    public void InitStack(List<ResourceCount> resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        if (stackModule is null)
+        {
+            return;
+        }
+
+        stackModule.Init(basePlayer ?? Transform);
+        foreach (var entry in resources)
+        {
+            int placed = 0;
+            for (int i = 0; i < entry.count; i++)
+            {
+                var item = entry.resource.SpawnResource(stackModule.Transform, false);
+                item.DisableTrigger();
+                if (!stackModule.AddItemToStack(item, _ => { }, true))
+                {
+                    item.SceneObject.Destroy();
+                    break;
+                }
+
+                placed++;
+            }
+
+            if (placed < entry.count)
+            {
+                // The wallet never counts more than the stack carries.
+                Log.Warning($"The stack holds {placed} of the {entry.count} saved {entry.resource}; the rest is dropped.");
+                entry.count = placed;
+            }
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
+
+    protected override void OnPhysicsStep() => moveModule.StepTurn(World.Clock.FixedStep);
+
+    private void SetStartPosition(Transform position) => Transform.Position = position.Position;
+
+    private void UpdateMoneyData(List<ResourceCount> resourceCounts)
+    {
+        if (playerData is null)
+        {
+            return;
+        }
+
+        var array = new ResourceData[resourceCounts.Count];
+        for (int i = 0; i < resourceCounts.Count; i++)
+        {
+            array[i] = new ResourceData(ListResources.GetNumber(resourceCounts[i].resource), resourceCounts[i].count);
+        }
+
+        playerData.Value.resourceCounts = array;
+    }
+
+    private void StopAddMoney(Resource3D resource3D) => moneyModule.StopAddMoney(resource3D);
+
+    private PlayerData CreateData()
+    {
+        var data = new PlayerData { resourceCounts = new ResourceData[moneyModule.DefaultResourcesCount.Count] };
+        for (int i = 0; i < data.resourceCounts.Length; i++)
+        {
+            var entry = moneyModule.DefaultResourcesCount[i];
+            data.resourceCounts[i] = new ResourceData(ListResources.GetNumber(entry.resource), entry.count);
+        }
+
+        return data;
+    }
+}

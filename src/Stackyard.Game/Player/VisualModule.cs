@@ -1,0 +1,15 @@
+/// <summary>Sets the character animator's walking and idling parameters.</summary>
+[Serializable]
+public class VisualModule
+{
+    public IAnimatorParameters? animator;
+
+    /// <summary>The animator's "speed" at full deflection of the joystick.</summary>
+    public float maxSpeedMoveAnimation = 2f;
+
+    public void MoveAnimation() => animator?.SetBool("walk", true);
+
+    public void IdleAnimation() => animator?.SetBool("walk", false);
+
+    public void SetSpeedMoveAnimation(float speed) => animator?.SetFloat("speed", maxSpeedMoveAnimation * speed);
+}

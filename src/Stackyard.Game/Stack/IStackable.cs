@@ -1,0 +1,13 @@
+using Stackyard.Engine.Scenes;
+
+/// <summary>What a carried item offers to a stack.</summary>
+public interface IStackable
+{
+    Transform GetTransform();
+
+    /// <summary>Travels into the slot <paramref name="position"/>, becomes its child and runs <paramref name="onAnimEnd"/> on arrival.</summary>
+    void MoveToStackAnimation(Transform position, float scale, bool isFirst, Action onAnimEnd);
+
+    /// <summary>Leaves the stack for <paramref name="position"/> and runs <paramref name="onAnimEnd"/> on arrival.</summary>
+    void RemoveFromStackAnimation(Transform position, float scale, Action onAnimEnd);
+}

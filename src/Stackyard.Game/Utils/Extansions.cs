@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using Stackyard.Engine;
+using Stackyard.Engine.Scenes;
+
+/// <summary>Shared helpers: comparisons with tolerance, clamps, random positions, angle normalisation,
+/// proportional mapping, plane distance, digit grouping, mesh volume and guarded calls.</summary>
+public static partial class Extansions
+{
+    public static bool IsEqZero(this float thisNumber, float _eps) => MathF.Abs(thisNumber) <= _eps;
+
+    public static bool IsEqFloat(this float thisNumber, float number, float _eps) => MathF.Abs(thisNumber - number) <= _eps;
+
+    public static bool IsNullOrEmpty<T>(this IReadOnlyCollection<T>? collection) => collection is null || collection.Count == 0;
+
+    public static bool CompareVector3(this Vector3 vector, Vector3 otherVector, float _eps) =>
+        MathF.Abs(vector.X - otherVector.X) <= _eps
+        && MathF.Abs(vector.Y - otherVector.Y) <= _eps
+        && MathF.Abs(vector.Z - otherVector.Z) <= _eps;
+
+    /// <summary>Shortens to <paramref name="max"/>, then lengthens to <paramref name="min"/>; a zero vector stays zero.</summary>
+    public static Vector3 ClampMagnitude(this Vector3 vector, float min, float max)
+    {
+        float length = vector.Length();
+        if (length > max)
+        {
+            vector *= max / length;
+            length = max;
+        }
+
+        if (length < min && length > 0f)
+        {
+            vector *= min / length;
+        }
+
+        return vector;
+    }
+
+    public static Vector3 ClampVector(this Vector3 vector, Vector3 min, Vector3 max) =>
+        new(Math.Clamp(vector.X, min.X, max.X), Math.Clamp(vector.Y, min.Y, max.Y), Math.Clamp(vector.Z, min.Z, max.Z));
+
+    /// <summary>Each component uniform in position ± size / 2, drawn x, y, z from the world's random source.</summary>
+    public static Vector3 GetRandomPositionInside(this Vector3 position, Vector3 size, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        float x = random.Range(position.X - (size.X / 2f), position.X + (size.X / 2f));
+        float y = random.Range(position.Y - (size.Y / 2f), position.Y + (size.Y / 2f));
+        float z = random.Range(position.Z - (size.Z / 2f), position.Z + (size.Z / 2f));
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>Each angle brought into [left, left + 360]; both ends are possible.</summary>
+    public static Vector3 ToNormalRotation(this Vector3 rotation, float leftEgeIntervel) =>
+        new(ToNormalCoordinates(rotation.X, leftEgeIntervel), ToNormalCoordinates(rotation.Y, leftEgeIntervel), ToNormalCoordinates(rotation.Z, leftEgeIntervel));
+
+    /// <summary>The projection of <paramref name="vector"/> on <paramref name="projectedSpace"/>, components summed.</summary>
+    public static float ProjectDrag(this Vector3 vector, Vector3 projectedSpace)
+    {
+        float squared = projectedSpace.LengthSquared();
+        if (squared < 1e-15f)
+        {
+            return 0f;
+        }
+
+        var projection = projectedSpace * (Vector3.Dot(vector, projectedSpace) / squared);
+        return projection.X + projection.Y + projection.Z;
+    }
+
+    public static float ProjectDrag(this Vector2 vector, Vector2 projectedSpace) =>
+        ProjectDrag(new Vector3(vector, 0f), new Vector3(projectedSpace, 0f));
+
+    public static float PercentFromSize(this float currentVisualSize, float minSize, float maxSize) =>
+        (currentVisualSize - minSize) / (maxSize - minSize);
+
+    public static float SizeFromPercent(this float percentCurrentSize, float minSize, float maxSize) =>
+        ((maxSize - minSize) * percentCurrentSize) + minSize;
+
+    public static float ProjectSize(this float size, float minSelfSize, float maxSelfSize, float minOtherSize, float maxOtherSize) =>
+        ((size - minSelfSize) / (maxSelfSize - minSelfSize) * (maxOtherSize - minOtherSize)) + minOtherSize;
+
+    public static float ClampMax(this float value, float maxValue) => value > maxValue ? maxValue : value;
+
+    public static float ClampMin(this float value, float minValue) => value < minValue ? minValue : value;
+
+    /// <summary>Distance from a point to the plane through <paramref name="pointPloscost"/> with normal <paramref name="normVector"/>.</summary>
+    public static float Distance(this Vector3 point, Vector3 pointPloscost, Vector3 normVector)
+    {
+        var c = coefPloskost(pointPloscost, normVector);
+        return MathF.Abs((c[0] * point.X) + (c[1] * point.Y) + (c[2] * point.Z) + c[3]) / MathF.Sqrt((c[0] * c[0]) + (c[1] * c[1]) + (c[2] * c[2]));
+    }
+
+    public static float DistanceTo(this float thisValue, float value) => MathF.Abs(thisValue - value);
+
+    /// <summary>Decimal digits in groups of three separated by spaces: 1234567 reads "1 234 567".</summary>
+    public static string ToFormatString(this int number)
+    {
+        // The sign stays in front of the digits rather than counting as one of them.
+        string digits = Math.Abs((long)number).ToString(CultureInfo.InvariantCulture);
+        int groups = (digits.Length - 1) / 3;
+        var result = new System.Text.StringBuilder(digits.Length + groups + 1);
+        if (number < 0)
+        {
+            result.Append('-');
+        }
+
+        int head = digits.Length - (groups * 3);
+        result.Append(digits, 0, head);
+        for (int i = head; i < digits.Length; i += 3)
+        {
+            result.Append(' ').Append(digits, i, 3);
+        }
+
+        return result.ToString();
+    }
+
+    /// <summary>The object's component of type <typeparamref name="T"/>, added first when it has none.</summary>
+    public static T CheckAndAddComponent<T>(this SceneObject sceneObject)
+        where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        return sceneObject.GetComponent<T>() ?? sceneObject.AddComponent<T>();
+    }
+
+    /// <summary>The volume enclosed by a closed triangle mesh, whatever its winding.</summary>
+    public static float Volume(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> triangles)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(triangles);
+        float sum = 0f;
+        for (int i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            sum += SignedVolumeOfTriangle(vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]);
+        }
+
+        return MathF.Abs(sum);
+    }
+
+    /// <summary>Plays a burst or clip when it is present.</summary>
+    public static void SafePlay(IPlayable? particleEffect) => particleEffect?.Play();
+
+    /// <summary>Plays an animation's default clip when the animation is present.</summary>
+    public static void SafeAnimationPlay(IPlayable? animation) => animation?.Play();
+
+    /// <summary>Sets a trigger parameter when the animator is present.</summary>
+    public static void SafeAnimatorTrigger(IAnimatorParameters? animator, string triggerParameter) => animator?.SetBool(triggerParameter, true);
+
+    private static float ToNormalCoordinates(float coordinates, float leftEdgeInterval)
+    {
+        if (coordinates < leftEdgeInterval)
+        {
+            while (coordinates < leftEdgeInterval)
+            {
+                coordinates += 360f;
+            }
+        }
+        else
+        {
+            while (coordinates > leftEdgeInterval + 360f)
+            {
+                coordinates -= 360f;
+            }
+        }
+
+        return coordinates;
+    }
+
+    private static float[] coefPloskost(Vector3 point, Vector3 normVector) =>
+        [normVector.X, normVector.Y, normVector.Z, -Vector3.Dot(point, normVector)];
+
+    private static float SignedVolumeOfTriangle(Vector3 p1, Vector3 p2, Vector3 p3) => Vector3.Dot(p1, Vector3.Cross(p2, p3)) / 6f;
+}

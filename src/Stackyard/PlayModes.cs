@@ -1,0 +1,145 @@
+using System.CommandLine;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Autoplay;
+using Stackyard.Game.Level;
+using Tarvo.GameData.Loader;
+
+namespace Stackyard;
+
+/// <summary>
+/// Playing the game: <c>stackyard [--level FILE] [--data-dir DIR] [--seed N]</c> opens the level in the
+/// window; <c>--headless --seconds S [--autoplay]</c> simulates it without one and prints a summary.
+/// The level is validated first; the game never starts on an invalid one.
+/// </summary>
+public sealed class PlayModes
+{
+    private readonly Option<string?> _level = new("--level") { Description = "The level file to play (default: the bundled default level)", HelpName = "FILE" };
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "The folder of the save files (default: $XDG_DATA_HOME/stackyard)", HelpName = "DIR" };
+    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
+    private readonly Option<double?> _seconds = new("--seconds") { Description = "Seconds of game time to simulate (with --headless)", HelpName = "S" };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+
+    public PlayModes()
+    {
+        _seconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is { } s && (!double.IsFinite(s) || s <= 0))
+            {
+                r.AddError("--seconds must be a positive number");
+            }
+        });
+    }
+
+    public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
+
+    /// <summary>$XDG_DATA_HOME/stackyard, or ~/.local/share/stackyard when it is not set.</summary>
+    public static string DefaultDataFolder
+    {
+        get
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string root = string.IsNullOrWhiteSpace(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : xdg;
+            return Path.Combine(root, "stackyard");
+        }
+    }
+
+    public void AddTo(Command command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        command.Options.Add(_level);
+        command.Options.Add(_dataDir);
+        command.Options.Add(_seed);
+        command.Options.Add(_headless);
+        command.Options.Add(_seconds);
+        command.Options.Add(_autoplay);
+    }
+
+    public bool IsHeadless(ParseResult parse) => parse?.GetValue(_headless) == true;
+
+    /// <summary>Plays in the window; returns the exit code.</summary>
+    public int RunWindow(ParseResult parse, DesktopModes desktop)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        ArgumentNullException.ThrowIfNull(desktop);
+        using var log = DesktopModes.ConsoleLog();
+        using var world = new World(parse.GetValue(_seed) ?? 0, log) { CatchExceptions = true };
+        if (Prepare(world, parse, Console.Error) is not { } level)
+        {
+            return 2;
+        }
+
+        if (parse.GetValue(_autoplay))
+        {
+            HeadlessRun.Attach(level);
+        }
+
+        return desktop.RunWindow(world, parse);
+    }
+
+    /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
+    public int RunHeadless(ParseResult parse, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (parse.GetValue(_seconds) is not { } seconds)
+        {
+            error.WriteLine("stackyard: --headless needs --seconds S");
+            return 2;
+        }
+
+        using var log = new Stackyard.Engine.Diagnostics.Log { MinimumLevel = Stackyard.Engine.Diagnostics.LogLevel.Warning };
+        using var world = new World(parse.GetValue(_seed) ?? 0, log) { CatchExceptions = true };
+        if (Prepare(world, parse, error) is not { } level)
+        {
+            return 2;
+        }
+
+        var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
+        var summary = run.Run(seconds);
+        output.WriteLine(summary);
+        return 0;
+    }
+
+    /// <summary>Reads and validates the level, points the save files at the data folder and builds the
+    /// scene. Null (after the problems on <paramref name="error"/>) when the game cannot start.</summary>
+    private BuiltLevel? Prepare(World world, ParseResult parse, TextWriter error)
+    {
+        string path = parse.GetValue(_level) ?? DefaultLevelPath;
+        if (!File.Exists(path))
+        {
+            error.WriteLine($"stackyard: level file '{path}' does not exist");
+            return null;
+        }
+
+        var read = LevelReader.ReadFile(path);
+        if (!read.IsValid)
+        {
+            foreach (var problem in read.Problems)
+            {
+                error.WriteLine($"stackyard: {path}: {problem}");
+            }
+
+            return null;
+        }
+
+        string folder = parse.GetValue(_dataDir) ?? DefaultDataFolder;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"stackyard: cannot use the data folder '{folder}': {e.Message}");
+            return null;
+        }
+
+        DataLoader.PersistentDataPath = Path.GetFullPath(folder);
+        var level = LevelBuilder.Build(world, read.Level!);
+        level.Start();
+        return level;
+    }
+}

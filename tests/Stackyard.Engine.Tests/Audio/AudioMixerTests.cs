@@ -1,0 +1,86 @@
+using Stackyard.Engine.Audio;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Engine.Tests.Audio;
+
+public class AudioMixerTests
+{
+    [Fact]
+    public void TransitionTo_OverOneSecond_MovesLinearlyInDecibelsOnRealTime()
+    {
+        using var world = new World();
+        var mixer = world.Audio;
+        var music = mixer.CreateGroup("Music");
+        var normal = mixer.CreateSnapshot("Normal").SetVolume(music, 0f);
+        var off = mixer.CreateSnapshot("Off").SetVolume(music, -80f);
+
+        normal.TransitionTo(0f);
+        Assert.Equal(0f, music.VolumeDb);
+
+        world.Clock.TimeScale = 0f; // the pause button does not freeze a fade
+        mixer.TransitionTo(off, 1f);
+        var seen = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            world.Frame(0.25);
+            seen.Add(music.VolumeDb);
+        }
+
+        Assert.Equal([-20f, -40f, -60f, -80f, -80f], seen);
+        Assert.Same(off, mixer.CurrentSnapshot);
+        Assert.Equal(0f, music.Gain);
+    }
+
+    [Fact]
+    public void TransitionTo_DuringAnother_StartsFromTheVolumeReached()
+    {
+        using var world = new World();
+        var mixer = world.Audio;
+        var music = mixer.CreateGroup("Music");
+        var effects = mixer.CreateGroup("Effects");
+        effects.VolumeDb = -6f;
+        var mute = mixer.CreateSnapshot("Mute").SetVolume(music, -80f);
+        var normal = mixer.CreateSnapshot("Normal").SetVolume(music, 0f);
+
+        mute.TransitionTo(2f);
+        world.Frame(0.25);
+        world.Frame(0.25);
+        world.Frame(0.25);
+        world.Frame(0.25); // halfway: -40 dB
+        normal.TransitionTo(1f);
+        world.Frame(0.25);
+        world.Frame(0.25); // halfway back to 0 dB
+
+        Assert.Equal(-20f, music.VolumeDb, 3);
+        Assert.True(music.IsTransitioning);
+        Assert.Equal(-6f, effects.VolumeDb); // not named by either snapshot
+    }
+
+    [Fact]
+    public void EffectiveGain_NestedGroups_MultiplyUpToTheMaster()
+    {
+        using var world = new World();
+        var mixer = world.Audio;
+        var music = mixer.CreateGroup("Music");
+        var menu = mixer.CreateGroup("Menu", music);
+
+        Assert.True(mixer.SetFloat("MusicVolume", -20f));
+        mixer.Master.VolumeDb = -20f;
+        Assert.False(mixer.SetFloat("NoSuchVolume", 0f));
+
+        Assert.Equal(0.01f, menu.EffectiveGain, 5);
+        Assert.True(mixer.TryGetFloat("MusicVolume", out float db));
+        Assert.Equal(-20f, db);
+        Assert.Throws<ArgumentException>(() => mixer.CreateGroup("Music"));
+    }
+
+    [Fact]
+    public void Device_None_IsSilentAndCannotBeNull()
+    {
+        using var world = new World();
+
+        Assert.IsType<SilentAudioDevice>(world.Audio.Device);
+        world.Audio.Device = null!;
+        Assert.IsType<SilentAudioDevice>(world.Audio.Device);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Level;
+using Tarvo.GameData.Loader;
+
+namespace Stackyard.Game.Tests;
+
+/// <summary>A level built into a fresh world with its own data folder, stepped with a fixed clock.</summary>
+internal sealed class GameWorld : IDisposable
+{
+    public const double Frame = 1.0 / 30.0;
+
+    private readonly bool _ownsFolder;
+
+    public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1, bool ownsFolder = true)
+    {
+        DataLoader.Reset();
+        ListResources.Reset();
+        _ownsFolder = ownsFolder;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        DataLoader.PersistentDataPath = DataFolder;
+        World = new World(seed);
+        var read = LevelReader.Parse(json);
+        Assert.True(read.IsValid, string.Join("\n", read.Problems));
+        Level = LevelBuilder.Build(World, read.Level!);
+        Level.Start();
+    }
+
+    public World World { get; }
+
+    public BuiltLevel Level { get; }
+
+    public string DataFolder { get; }
+
+    public PlayerController Player => Level.Player;
+
+    public Resource Kind(string name) => Level.Resources[name];
+
+    public T Building<T>(int index = 0)
+        where T : Building => Level.Buildings.OfType<T>().ElementAt(index);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Frame(Frame);
+        }
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    public void StepUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames && !condition(); i++)
+        {
+            World.Frame(Frame);
+        }
+
+        Assert.True(condition(), $"not reached within {maxSeconds} s");
+    }
+
+    /// <summary>Puts the player's stack and wallet at <paramref name="count"/> items of a kind.</summary>
+    public void Give(string kind, int count)
+    {
+        var resource = Kind(kind);
+        for (int i = 0; i < count; i++)
+        {
+            var item = resource.SpawnResource(Player.Transform, false);
+            item.InStorage();
+            Player.AddResource(item);
+        }
+
+        StepSeconds(1);
+    }
+
+    /// <summary>Ends the run as closing the window does: pause, then the quit step, which flushes the saves.</summary>
+    public void Stop()
+    {
+        World.SetPaused(true);
+        World.Quit();
+    }
+
+    /// <summary>Takes an item as walking into it does.</summary>
+    public void Touch(Resource3D item) => Player.triggerModule!.EnterResource(item);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        DataLoader.Reset();
+        ListResources.Reset();
+        if (_ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
