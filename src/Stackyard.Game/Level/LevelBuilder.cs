@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
@@ -115,15 +116,16 @@ public sealed class LevelBuilder
         return new ObjectTemplate(resource.name, obj =>
         {
             obj.Tag = GameTags.Resource;
+            var pickup = Scenery.TriggerSphere(obj, item.PickupRadius);
             obj.AddComponent<Resource3D>(r =>
             {
+                r.selfCollider = pickup;
                 r.jumpToStorageDuration = item.JumpToStorageDuration;
                 r.jumpToStoragePower = item.JumpToStoragePower;
                 r.moveToCanvasDuration = item.MoveToCanvasDuration;
                 r.jumpToBankDuration = item.JumpToBankDuration;
                 r.jumpToBankPower = item.JumpToBankPower;
             });
-            _scenery.TriggerBox(obj, Vector3.Zero, new Vector3(item.PickupRadius * 2));
             _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
             Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
@@ -279,11 +281,18 @@ public sealed class LevelBuilder
             s.AlignAtCenter = stackDef.AlignAtCenter;
             s.AlignColumnsDuration = stackDef.AlignColumnsDuration;
         });
+        // The controller's capsule is the player's collider: zones and items sense it.
+        var controller = obj.AddComponent<CharacterController>(c =>
+        {
+            c.Radius = def.Radius;
+            c.Height = def.Height;
+            c.Center = new Vector3(0, def.Height / 2f, 0);
+        });
         var senses = obj.AddComponent<TriggerModule>();
-        _scenery.TriggerBox(obj, new Vector3(0, def.Height / 2f, 0), new Vector3(def.Radius * 2f, def.Height, def.Radius * 2f));
         var arrow = _world.CreateObject("Arrow", obj.Transform).AddComponent<PlayerArrow>();
         return obj.AddComponent<PlayerController>(p =>
         {
+            p.moveModule.characterController = controller;
             p.moveModule.speed = def.Speed;
             p.moveModule.rotateTime = def.RotateTime;
             p.moveModule.cameraTransform = camera;
@@ -306,7 +315,7 @@ public sealed class LevelBuilder
         var obj = _world.CreateObject(def.Name!, root);
         obj.Tag = GameTags.Chunk;
         var trigger = def.Trigger!;
-        _scenery.TriggerBox(obj, LevelMath.Vector(trigger.Center!), LevelMath.Vector(trigger.Size!));
+        Scenery.TriggerBox(obj, LevelMath.Vector(trigger.Center!), LevelMath.Vector(trigger.Size!));
         var start = _world.CreateObject("Start", obj.Transform);
         start.Transform.Position = LevelMath.Vector(def.PlayerStart!);
         if (def.Ground is { } ground)
@@ -314,7 +323,7 @@ public sealed class LevelBuilder
             var size = LevelMath.Vector2(ground.Size!);
             var center = LevelMath.Vector(ground.Center!);
             var floor = _scenery.Shape(obj.Transform, "box", center - new Vector3(0, 0.1f, 0), new Vector3(size.X, 0.2f, size.Y), LevelMath.Color(ground.Color), "Ground");
-            _scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
+            Scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
         }
 
         var chunk = obj.AddComponent<Chunk>(c => c.defaultPlayerPosition = start.Transform);
@@ -361,7 +370,7 @@ public sealed class LevelBuilder
         if (def.Footprint is { } footprint)
         {
             var block = _world.CreateObject("Footprint", open.Transform);
-            _scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
+            Scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
         }
 
         var buyResource = _resources[def.BuyResource!];
@@ -521,7 +530,7 @@ public sealed class LevelBuilder
         var size = LevelMath.Vector2(def.Size);
         var obj = _world.CreateObject(name, parent);
         obj.Transform.LocalPosition = LevelMath.Vector(def.Position!);
-        _scenery.TriggerBox(obj, new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.5f, size.Y));
+        Scenery.TriggerBox(obj, new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.5f, size.Y));
         _scenery.Pad(obj.Transform, new Vector3(0, 0.03f, 0), size, def.Color is { } c ? LevelMath.Color(c) : color);
         return obj;
     }
