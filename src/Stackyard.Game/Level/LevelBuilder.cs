@@ -355,7 +355,10 @@ public sealed class LevelBuilder
         obj.Transform.Position = LevelMath.Vector(def.Position!);
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Rotation * MathF.PI / 180f);
         var open = _world.CreateObject("Open", obj.Transform);
-        var before = _world.CreateObject("Before", open.Transform);
+        // A door's gate stands in the fence from the start, closing the way until it is bought; the
+        // looks of other buildings appear when their group opens.
+        var before = _world.CreateObject("Before", def.Kind == "door" ? obj.Transform : open.Transform);
+        var sale = _world.CreateObject("Sale", open.Transform);
         var after = _world.CreateObject("After", open.Transform, active: false);
         foreach (var part in def.Looks.Before)
         {
@@ -375,10 +378,10 @@ public sealed class LevelBuilder
 
         var buyResource = _resources[def.BuyResource!];
         var buyZoneDef = def.BuyZone!;
-        var buyZone = Zone(before.Transform, buyZoneDef, buyResource.color, "BuyZone");
+        var buyZone = Zone(sale.Transform, buyZoneDef, buyResource.color, "BuyZone");
         var buyTrigger = buyZone.AddComponent<BuyTrigger>();
         var buyZonePosition = LevelMath.Vector(buyZoneDef.Position!);
-        var label = _scenery.Label(before.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
+        var label = _scenery.Label(sale.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
         var takeIn = _world.CreateObject("TakeIn", open.Transform);
         takeIn.Transform.LocalPosition = def.TakeIn is { } take ? LevelMath.Vector(take) : buyZonePosition + new Vector3(0, 0.5f, 0);
         BuyTrigger? upgradeTrigger = null;
@@ -407,15 +410,16 @@ public sealed class LevelBuilder
             b.buildingPrice = def.Price;
         }
 
-        switch (def.Kind)
+        Building building = def.Kind switch
         {
-            case "farm":
-                return BuildFarm(obj, open, after, def.Farm!, Configure);
-            case "bank":
-                return BuildBank(obj, after, def.Bank!.Exchange!, Configure);
-            default:
-                return obj.AddComponent<Door>(Configure);
-        }
+            "farm" => BuildFarm(obj, open, after, def.Farm!, Configure),
+            "bank" => BuildBank(obj, after, def.Bank!.Exchange!, Configure),
+            _ => obj.AddComponent<Door>(Configure),
+        };
+
+        // The pad and the price go once the building is bought; the zone no longer reacts anyway.
+        building.OnBuy += () => sale.SetActive(false);
+        return building;
     }
 
     private Farm BuildFarm(SceneObject obj, SceneObject open, SceneObject after, FarmDef def, Action<Building> configure)
