@@ -108,16 +108,11 @@ public sealed partial class TweenEngine
         s.Generation = generation;
         s.ListStamp = stamp;
         s.Kind = kind;
-        s.Flags = TweenFlags.Alive | TweenFlags.Playing | (DefaultAutoKill ? TweenFlags.AutoKill : 0);
+        s.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.Axes | (DefaultAutoKill ? TweenFlags.AutoKill : 0);
         s.Ease = _defaultEase;
-        s.Loops = 1;
-        s.Parent = -1;
         s.Aux = -1;
-        s.Axes = 7;
         s.Duration = duration;
-        s.Overshoot = float.NaN;
-        s.Period = float.NaN;
-        s.Transform = transform;
+        s.Sink = transform;
 
         ref var x = ref _extras[index];
         var points = x.PathPoints;
@@ -125,6 +120,10 @@ public sealed partial class TweenEngine
         x = default;
         x.PathPoints = points;
         x.PathLengths = lengths;
+        x.Loops = 1;
+        x.Parent = -1;
+        x.Overshoot = float.NaN;
+        x.Period = float.NaN;
         x.TargetNext = -1;
         x.TargetPrev = -1;
         if (target is not null)
@@ -160,6 +159,7 @@ public sealed partial class TweenEngine
         Unlink(index);
         ref var x = ref _extras[index];
         x.OnStart = x.OnUpdate = x.OnStepComplete = x.OnComplete = x.OnKill = null;
+        x.Getter = null;
         x.Id = null;
         x.HasIntId = false;
         if (s.List != 0)
@@ -171,9 +171,7 @@ public sealed partial class TweenEngine
         s.Generation++;
         s.List = 0;
         s.Aux = -1;
-        s.Transform = null;
-        s.Getter = null;
-        s.Setter = null;
+        s.Sink = null;
         _free[_freeCount++] = index;
         Count--;
     }
@@ -317,9 +315,9 @@ public sealed partial class TweenEngine
 
     private int RootOf(int index)
     {
-        while (_slots[index].Parent >= 0)
+        while (_extras[index].Parent >= 0)
         {
-            index = _slots[index].Parent;
+            index = _extras[index].Parent;
         }
 
         return index;

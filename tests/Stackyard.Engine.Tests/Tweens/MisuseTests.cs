@@ -34,6 +34,7 @@ public class MisuseTests
         { "From on a jump", w => Place(w).TweenJump(Vector3.One, 1f, 1, 1f).From() },
         { "null callback", w => w.Tweens.Sequence().AppendCallback(null!) },
         { "negative Goto", w => Place(w).TweenMoveX(1, 1f).Goto(-1f) },
+        { "refiling a transform tween", w => Place(w).TweenMoveX(1, 1f).SetTarget(new object()) },
     };
 
     [Theory]
