@@ -13,7 +13,7 @@ public class GameController : Component
     public CanvasController? canvasController;
     public PlayerController? playerController;
     public List<Chunk> chunks = [];
-    public PeriodicSaver<GlobalGameData> saveDataModule = new();
+    public SaveDataModule<GlobalGameData> saveDataModule = new();
 
     /// <summary>The start text, played at the first purchase; the object carrying it hides once anything is bought.</summary>
     public IPlayable? textAnimation;
@@ -114,7 +114,11 @@ public class GameController : Component
         SceneObject.GetComponentsInChildren(chunks, includeInactive: true);
     }
 
-    protected override void OnCreate() => StartTask(AwakeCorroutine());
+    protected override void OnCreate()
+    {
+        World.Tweens.Reserve(50000, 4000);
+        StartTask(AwakeCorroutine());
+    }
 
     protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
 
@@ -10,6 +11,8 @@ using Stackyard.Engine.Tasks;
 [Serializable]
 public class MoveCCModule
 {
+    public CharacterController? characterController;
+
     /// <summary>Movement factor: the ground speed is deflection × speed × physics step length.</summary>
     public float speed;
     public float rotateTime = 0.1f;
@@ -107,6 +110,16 @@ public class MoveCCModule
         OnMove?.Invoke(direction.Length());
     }
 
-    /// <summary>The controller's simple move: a horizontal velocity applied over one step.</summary>
-    private void SimpleMove(Vector3 velocity, float step) => _transform!.Position += velocity * step;
+    /// <summary>The controller's simple move: a horizontal velocity over one step, with gravity.</summary>
+    private void SimpleMove(Vector3 velocity, float step)
+    {
+        if (characterController is not null)
+        {
+            characterController.SimpleMove(velocity);
+        }
+        else
+        {
+            _transform!.Position += velocity * step;
+        }
+    }
 }

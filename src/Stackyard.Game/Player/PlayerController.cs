@@ -15,7 +15,7 @@ public class PlayerController : Component
     public MoneyModule moneyModule = new();
     public VisualModule visualModule = new();
     public PlayerArrow? playerArrow;
-    public PeriodicSaver<PlayerData> saveDataModule = new();
+    public SaveDataModule<PlayerData> saveDataModule = new();
 
     /// <summary>The character's body; the stack hangs its slots from it.</summary>
     public Transform? basePlayer;
