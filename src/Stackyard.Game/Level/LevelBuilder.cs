@@ -123,6 +123,7 @@ public sealed class LevelBuilder
                 r.jumpToBankDuration = item.JumpToBankDuration;
                 r.jumpToBankPower = item.JumpToBankPower;
             });
+            Resource3DBody.Add(obj, item.Shape, size, item.Mass);
             _scenery.TriggerBox(obj, Vector3.Zero, new Vector3(item.PickupRadius * 2));
             _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
             Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
@@ -278,6 +279,10 @@ public sealed class LevelBuilder
             s.ItemAnimScale = stackDef.ItemAnimScale;
             s.AlignAtCenter = stackDef.AlignAtCenter;
             s.AlignColumnsDuration = stackDef.AlignColumnsDuration;
+            var joint = stackDef.Joint;
+            s.ColumnPrefab = JointStackColumn.CreateTemplate(
+                new JointSettings { spring = joint.Spring, damper = joint.Damper, coefCangeMass = joint.CoefCangeMass, maxLimit = joint.MaxLimit, axis = LevelMath.Vector(joint.Axis) },
+                stackDef.SlotMass);
         });
         var senses = obj.AddComponent<TriggerModule>();
         _scenery.TriggerBox(obj, new Vector3(0, def.Height / 2f, 0), new Vector3(def.Radius * 2f, def.Height, def.Radius * 2f));
