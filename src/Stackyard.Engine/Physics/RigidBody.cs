@@ -118,8 +118,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _pendingVelocity : Body.Body.Velocity.ToNumerics();
         set
         {
-            // A NaN would reach the solver and from there every pose it writes back.
-            ThrowIfNotFinite(value);
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
             if (Body is null)
             {
                 _pendingVelocity = value;
@@ -137,8 +136,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _pendingAngularVelocity : Body.Body.AngularVelocity.ToNumerics();
         set
         {
-            // A NaN would reach the solver and from there every pose it writes back.
-            ThrowIfNotFinite(value);
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
             if (Body is null)
             {
                 _pendingAngularVelocity = value;
@@ -233,14 +231,6 @@ public sealed class RigidBody : Component
 
         float step = World.Clock.FixedStep;
         Body.Body.Damping = (DampingPerStep(_drag, step), DampingPerStep(_angularDrag, step));
-    }
-
-    private static void ThrowIfNotFinite(Vector3 value)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-        {
-            throw new ArgumentOutOfRangeException(nameof(value), value, "A velocity must be finite.");
-        }
     }
 
     private static float DampingPerStep(float drag, float step) => 1f - (1f / (1f + (drag * step)));

@@ -70,6 +70,27 @@ public class RigidBodyTests
         Assert.True(float.IsFinite(box.Transform.Position.Y) && box.Transform.Position.Y < 10f);
     }
 
+    [Theory]
+    [InlineData("Gravity")]
+    [InlineData("TargetAngle")]
+    public void SolverSetting_NaN_ThrowsAtTheSetterAndStepsGoOn(string setting)
+    {
+        using var world = new World();
+        var box = PhysicsScene.Box(world, "Box", new Vector3(0, 10, 0));
+        var hinge = box.AddComponent<HingeJoint>(h => h.UseSpring = true);
+        PhysicsScene.StepFrames(world, 1);
+
+        Action set = setting switch
+        {
+            "Gravity" => () => world.Physics.Gravity = new Vector3(0, float.NaN, 0),
+            _ => () => hinge.TargetAngle = float.NaN,
+        };
+        Assert.Throws<ArgumentOutOfRangeException>(set);
+
+        PhysicsScene.StepFrames(world, 3);
+        Assert.True(float.IsFinite(box.Transform.Position.Y));
+    }
+
     [Fact]
     public void DynamicBody_TransformSetByHand_Teleports()
     {
