@@ -348,21 +348,28 @@ public sealed partial class TweenEngine
     {
         // Kills run callbacks that may add tweens; those are not looked at.
         int count = list.Count, killed = 0;
-        for (int r = 0; r < count; r++)
+        list.Walkers++;
+        try
         {
-            var entry = list.Items[r];
-            ref var s = ref _slots[entry.Slot];
-            if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
+            for (int r = 0; r < count; r++)
             {
-                continue;
-            }
+                var entry = list.Items[r];
+                ref var s = ref _slots[entry.Slot];
+                if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
+                {
+                    continue;
+                }
 
-            bool hit = HasId(entry.Slot, id, number) == (match == Match.Id);
-            if (hit)
-            {
-                KillSlot(entry.Slot, complete);
-                killed++;
+                if (HasId(entry.Slot, id, number) == (match == Match.Id))
+                {
+                    KillSlot(entry.Slot, complete);
+                    killed++;
+                }
             }
+        }
+        finally
+        {
+            list.Walkers--;
         }
 
         return killed;

@@ -9,13 +9,14 @@ public sealed partial class TweenEngine
         var list = ListOf(code);
 
         // Physics steps stop while the game is paused; the frame pass keeps their list tidy meanwhile.
-        if (code == FrameList && _physics.Stale > 256)
+        if (code == FrameList && _physics.Stale > 256 && _physics.Walkers == 0)
         {
             Compact(_physics, PhysicsList);
         }
 
         const TweenFlags running = TweenFlags.Playing | TweenFlags.Started | TweenFlags.DelayDone;
         int count = list.Count, kept = 0, read = 0;
+        list.Walkers++;
         try
         {
             while (true)
@@ -106,6 +107,7 @@ public sealed partial class TweenEngine
             }
 
             list.Count = kept + (total - resume);
+            list.Walkers--;
             if (read == count)
             {
                 list.Stale = 0;

@@ -138,32 +138,20 @@ public sealed partial class TweenEngine
 
     /// <summary>Writes the values for the slot's place in its current loop. <paramref name="s"/> is
     /// <c>_slots[index]</c>; it may be stale once a setter has run, so nothing reads it after one.</summary>
+    /// <remarks>Kept small for the common kinds, which run tens of thousands of times a frame; the
+    /// others go through <see cref="ApplyOther"/>.</remarks>
     private void Apply(ref TweenSlot s, int index)
     {
-        if (s.Kind == TweenKind.Sequence)
-        {
-            return;
-        }
-
-        float f = s.Duration > 0f ? (float)(s.LoopTime / s.Duration) : 1f;
+        float f = s.Duration > 0f ? (float)s.LoopTime / s.Duration : 1f;
         if (f > 1f)
         {
             f = 1f;
         }
 
-        float increments = 0f;
-        bool backwards = false;
-        if (s.LoopType == LoopType.Yoyo)
+        var loopType = s.LoopType;
+        if (loopType == LoopType.Yoyo && (s.CompletedLoops & 1) != 0)
         {
-            backwards = (s.CompletedLoops & 1) != 0;
-            if (backwards)
-            {
-                f = 1f - f;
-            }
-        }
-        else if (s.LoopType == LoopType.Incremental)
-        {
-            increments = s.CompletedLoops;
+            f = 1f - f;
         }
 
         float e = s.Ease switch
@@ -171,8 +159,64 @@ public sealed partial class TweenEngine
             Ease.Linear => f,
             Ease.OutQuad => f * (2f - f),
             Ease.InQuad => f * f,
-            _ => Easing.Evaluate(s.Ease, f, _extras[index].Overshoot, _extras[index].Period),
+            _ => EaseOf(index, s.Ease, f),
         };
+        if (loopType == LoopType.Incremental)
+        {
+            ApplyOther(ref s, index, e);
+            return;
+        }
+
+        switch (s.Kind)
+        {
+            case TweenKind.Float:
+                Unsafe.As<Action<float>>(s.Sink!).Invoke(Lerp(s.A.X, s.B.X, e));
+                break;
+            case TweenKind.Position when s.Axes == 7:
+                s.Transform.Position = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.LocalPosition when s.Axes == 7:
+                s.Transform.LocalPosition = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.Scale when s.Axes == 7:
+                s.Transform.LocalScale = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.Jump:
+            case TweenKind.LocalJump:
+            {
+                var v = Lerp3(s.A, s.B, e);
+                v.Y += s.B.W * Arc(e, s.Aux);
+                if (s.Kind == TweenKind.Jump)
+                {
+                    s.Transform.Position = v;
+                }
+                else
+                {
+                    s.Transform.LocalPosition = v;
+                }
+
+                break;
+            }
+
+            default:
+                ApplyOther(ref s, index, e);
+                break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float EaseOf(int index, Ease ease, float f)
+    {
+        ref var x = ref _extras[index];
+        return Easing.Evaluate(ease, f, x.Overshoot, x.Period);
+    }
+
+    /// <summary>The rest of <see cref="Apply"/>: single-axis moves, rotations, getter/setter vectors,
+    /// paths, and incremental loops of every kind.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyOther(ref TweenSlot s, int index, float e)
+    {
+        float increments = s.LoopType == LoopType.Incremental ? s.CompletedLoops : 0f;
         switch (s.Kind)
         {
             case TweenKind.Float:
@@ -252,7 +296,7 @@ public sealed partial class TweenEngine
 
             case TweenKind.Path:
             case TweenKind.LocalPath:
-                ApplyPath(index, e, increments, backwards);
+                ApplyPath(index, e, increments, s.LoopType == LoopType.Yoyo && (s.CompletedLoops & 1) != 0);
                 break;
         }
     }
@@ -304,6 +348,12 @@ public sealed partial class TweenEngine
 
     // Written so that t = 0 and t = 1 give the start and end exactly.
     private static float Lerp(float a, float b, float t) => (a * (1f - t)) + (b * t);
+
+    private static Vector3 Lerp3(Vector4 a, Vector4 b, float t)
+    {
+        var v = (a * (1f - t)) + (b * t);
+        return new Vector3(v.X, v.Y, v.Z);
+    }
 
     private static Vector3 Lerp3(Vector4 a, Vector4 b, float t, float increments)
     {

@@ -90,6 +90,9 @@ public sealed partial class TweenEngine
         _reserved = true;
     }
 
+    /// <summary>Entries in the frame list, dead ones included (for tests of its upkeep).</summary>
+    internal int FrameListLength => _frame.Count;
+
     internal bool IsAlive(int index, int generation) => (uint)index < (uint)_slots.Length && _slots[index].IsAlive(generation);
 
     private int Allocate(TweenKind kind, float duration, Transform? transform, object? target)
@@ -132,7 +135,7 @@ public sealed partial class TweenEngine
         }
 
         s.List = FrameList;
-        _frame.Add(index, stamp);
+        AddEntry(FrameList, index, stamp);
         Count++;
         return index;
     }
@@ -243,6 +246,20 @@ public sealed partial class TweenEngine
 
     private TweenList ListOf(byte list) => list == FrameList ? _frame : _physics;
 
+    private void AddEntry(byte code, int index, int stamp)
+    {
+        var list = ListOf(code);
+
+        // Tweens made and killed between two passes leave dead entries; once they are most of the list,
+        // close it up here (never while a pass walks it), so the list cannot grow without bound.
+        if (list.Stale > 1024 && list.Stale > list.Count / 2 && list.Walkers == 0)
+        {
+            Compact(list, code);
+        }
+
+        list.Add(index, stamp);
+    }
+
     private void MoveToList(int index, byte list)
     {
         ref var s = ref _slots[index];
@@ -260,7 +277,7 @@ public sealed partial class TweenEngine
         s.ListStamp++;
         if (list != 0)
         {
-            ListOf(list).Add(index, s.ListStamp);
+            AddEntry(list, index, s.ListStamp);
         }
     }
 
@@ -340,6 +357,9 @@ public sealed partial class TweenEngine
         public Entry[] Items = new Entry[64];
         public int Count;
         public int Stale;
+
+        /// <summary>Passes walking the list now; it is not closed up under them.</summary>
+        public int Walkers;
 
         public void Add(int slot, int stamp)
         {

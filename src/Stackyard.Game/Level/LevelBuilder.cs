@@ -126,6 +126,7 @@ public sealed class LevelBuilder
                 r.jumpToBankDuration = item.JumpToBankDuration;
                 r.jumpToBankPower = item.JumpToBankPower;
             });
+            Resource3DBody.Add(obj, item.Shape, size, item.Mass);
             _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
             Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
@@ -280,6 +281,10 @@ public sealed class LevelBuilder
             s.ItemAnimScale = stackDef.ItemAnimScale;
             s.AlignAtCenter = stackDef.AlignAtCenter;
             s.AlignColumnsDuration = stackDef.AlignColumnsDuration;
+            var joint = stackDef.Joint;
+            s.ColumnPrefab = JointStackColumn.CreateTemplate(
+                new JointSettings { spring = joint.Spring, damper = joint.Damper, coefCangeMass = joint.CoefCangeMass, maxLimit = joint.MaxLimit, axis = LevelMath.Vector(joint.Axis) },
+                stackDef.SlotMass);
         });
         // The controller's capsule is the player's collider: zones and items sense it.
         var controller = obj.AddComponent<CharacterController>(c =>

@@ -1,11 +1,12 @@
 using Stackyard.Engine.Scenes;
 
-/// <summary>What a carried item offers to a stack.</summary>
+/// <summary>What a carried item offers to a stack: its transform and its own animations into and out of a slot.</summary>
 public interface IStackable
 {
     Transform GetTransform();
 
-    /// <summary>Travels into the slot <paramref name="position"/>, becomes its child and runs <paramref name="onAnimEnd"/> on arrival.</summary>
+    /// <summary>Travels into the slot <paramref name="position"/>, becomes its child and runs
+    /// <paramref name="onAnimEnd"/> on arrival.</summary>
     void MoveToStackAnimation(Transform position, float scale, bool isFirst, Action onAnimEnd);
 
     /// <summary>Leaves the stack for <paramref name="position"/> and runs <paramref name="onAnimEnd"/> on arrival.</summary>

@@ -257,6 +257,23 @@ public class TimingTests
         Near(0.5f, c.Value);
     }
 
+    [Fact]
+    public void ManyMadeAndKilledBetweenUpdates_TheListStaysSmall()
+    {
+        using var world = new World();
+        var box = new Box();
+        var kept = world.Tweens.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 100_000; i++)
+        {
+            world.Tweens.To(box.Get, box.Set, 2f, 1f).Kill();
+        }
+
+        Assert.True(world.Tweens.FrameListLength < 10_000, $"{world.Tweens.FrameListLength} entries");
+        Frames(world, 2);
+        Near(0.5f, box.Value);
+        Assert.True(kept.IsActive);
+    }
+
     private sealed class StepProbe : Component
     {
         public Box? Box;

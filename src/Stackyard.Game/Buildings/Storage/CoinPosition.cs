@@ -10,22 +10,26 @@ public class CoinPosition
 
     public Vector3 Position => _position;
 
+    /// <summary>True while the place is taken.</summary>
     public bool IsFeel => _isFeel;
 
-    /// <summary>Binds the place to an item: the place frees when the item first leaves or is destroyed.</summary>
+    /// <summary>Binds the place to an item: the place frees when the item first starts to leave or is
+    /// destroyed. Later moves of the same item no longer concern the place, which may hold another by then.</summary>
     public void SetResource(Resource3D item)
     {
         ArgumentNullException.ThrowIfNull(item);
         bool bound = true;
         void Free()
         {
-            if (bound)
+            if (!bound)
             {
-                bound = false;
-                _isFeel = false;
-                item.OnMoveAndScale -= Free;
-                item.OnDestroy -= Free;
+                return;
             }
+
+            bound = false;
+            _isFeel = false;
+            item.OnMoveAndScale -= Free;
+            item.OnDestroy -= Free;
         }
 
         item.OnMoveAndScale += Free;

@@ -6,27 +6,58 @@ using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
-/// Placeholder of a storage until the storage subsystem lands: a pile of items with a capacity, laid
-/// out on a grid of places inside a box, with a fill bar and its contents written into its building's
-/// record. Physical heaps are laid out on the grid too.
+/// A pile of resource items with a capacity: laid out on a grid of places inside a box, or heaped by
+/// physics from random drop points. Shows how full it is on a fill bar and writes its contents into its
+/// building's record, which re-creates them at the next start. It learns that an item left from the
+/// item's own events and forgets it at once.
 /// </summary>
 public class Storage : Component
 {
-    public Vector3 sizeStorage = Vector3.One;
+    /// <summary>The box, centred on the storage's origin, in which grid places are laid out.</summary>
+    public Vector3 sizeStorage;
+
+    /// <summary>Rows (along local x) per layer; at least 1.</summary>
     public int countRowsStorage = 1;
+
+    /// <summary>Columns (along local z) per layer; at least 1.</summary>
     public int countColumnsStorage = 1;
-    public float spaceY = 0.3f;
+
+    /// <summary>Height of one layer.</summary>
+    public float spaceY;
+
+    /// <summary>Switched on as soon as the storage receives a capacity.</summary>
     public Collider? storageTrigger;
+
+    /// <summary>Drive the fill bar and write the contents into the building's record.</summary>
     public bool isNeedShowProgress;
+
     public ProgressbarModule progressbarModule = new();
-    public float fillDuration = 0.2f;
+
+    /// <summary>Seconds the bar takes to move after a change.</summary>
+    public float fillDuration;
+
+    /// <summary>Heap items by physics instead of placing them on the grid.</summary>
     public bool isPhysicsResources;
+
+    /// <summary>Lowest drop height of a physics item above the storage's origin.</summary>
     public float minHeight = 8f;
+
+    /// <summary>Highest drop height.</summary>
     public float maxHeight = 50f;
+
+    /// <summary>Width (local x) and depth (local z) of the drop area, centred on the origin.</summary>
     public Vector2 size = Vector2.One;
+
+    /// <summary>Downward speed given to a physics item when it lands on its drop point.</summary>
     public float speedY = 10f;
+
+    /// <summary>The grid places in creation order; only ever appended.</summary>
     public List<CoinPosition> coinPositions = [];
+
+    /// <summary>The owning building's record, once given by <see cref="SetStartValue"/>.</summary>
     public BuildingData? buildingData;
+
+    private const float PhysicsEndMoveDelay = 0.25f;
 
     private readonly List<Resource3D> _resources = [];
     private int _storageCapacity;
@@ -34,16 +65,58 @@ public class Storage : Component
 
     public bool HasPlace => _resources.Count < _storageCapacity;
 
+    /// <summary>The items held, in the order they were added. Do not change it from outside.</summary>
     public List<Resource3D> Resources => _resources;
 
+    /// <summary>How many items the storage accepts.</summary>
     public int Capacity => _storageCapacity;
 
-    public TimeController? TimeController => _timeController;
+    internal TimeController? TimeController => _timeController;
+
+    /// <summary>One entry per kind held, in the order each kind first occurs, with its count.</summary>
+    private List<ResourceCount> ResourceCounts
+    {
+        get
+        {
+            var counts = new List<ResourceCount>();
+            foreach (var item in _resources)
+            {
+                var kind = item.Resource;
+                var entry = counts.Find(c => ReferenceEquals(c.resource, kind));
+                if (entry is null)
+                {
+                    counts.Add(new ResourceCount(kind!, 1));
+                }
+                else
+                {
+                    entry.count++;
+                }
+            }
+
+            return counts;
+        }
+    }
+
+    /// <summary>A fresh random drop point in the storage's local space.</summary>
+    private Vector3 RandomPhysicsPosition
+    {
+        get
+        {
+            var random = World.Random;
+            float x = random.Range(-size.X / 2f, size.X / 2f);
+            float y = random.Range(minHeight, maxHeight);
+            float z = random.Range(-size.Y / 2f, size.Y / 2f);
+            return new Vector3(x, y, z);
+        }
+    }
 
     public void Init(TimeController timeController) => _timeController = timeController;
 
+    /// <summary>Sets how many items the storage accepts. Places are only added: a lower capacity keeps them,
+    /// and growing again appends places from the old capacity on.</summary>
     public void SetCapacity(int storageCapacity)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(storageCapacity);
         if (storageTrigger is not null)
         {
             storageTrigger.Enabled = true;
@@ -57,6 +130,8 @@ public class Storage : Component
         }
     }
 
+    /// <summary>Binds the storage to its building's record and re-creates the items the record lists;
+    /// <paramref name="isSpawnSlave"/> marks them as a worker's.</summary>
     public void SetStartValue(BuildingData buildingData, bool isSpawnSlave)
     {
         ArgumentNullException.ThrowIfNull(buildingData);
@@ -66,24 +141,79 @@ public class Storage : Component
             return;
         }
 
+        var counts = new List<ResourceCount>(buildingData.resourceCounts.Length);
         foreach (var data in buildingData.resourceCounts)
         {
-            var resource = ListResources.GetResource(data.numberResource);
-            for (int i = 0; i < data.countResource; i++)
+            counts.Add(new ResourceCount(ListResources.GetResource(data.numberResource), data.countResource));
+        }
+
+        SpawnResources(counts, isSpawnSlave);
+    }
+
+    /// <summary>Takes an existing item in and makes it jump to its place. Callers check <see cref="HasPlace"/> first.</summary>
+    public void AddAndMoveResource(Resource3D resource3D)
+    {
+        ArgumentNullException.ThrowIfNull(resource3D);
+        var place = AddResource(resource3D);
+        if (isPhysicsResources)
+        {
+            resource3D.MoveToStorage(Transform, RandomPhysicsPosition, PhysicsEndMoveDelay, () =>
             {
-                var item = resource.SpawnResource(Transform, isSpawnSlave);
+                resource3D.SetActivePhysics(true);
+                resource3D.SetVelocity(speedY);
+            });
+        }
+        else
+        {
+            resource3D.MoveToStorage(Transform, place.Position, 0f, null);
+        }
+    }
+
+    private void SpawnResources(List<ResourceCount> resourceCounts, bool isSpawnSlave)
+    {
+        foreach (var entry in resourceCounts)
+        {
+            for (int i = 0; i < entry.count; i++)
+            {
+                var item = entry.resource.SpawnResource(Transform, isSpawnSlave);
                 var place = AddResource(item);
-                item.Transform.LocalPosition = place.Position;
+                if (isPhysicsResources)
+                {
+                    // Physics first: a body turned dynamic takes its present pose as its own, and the move
+                    // that follows then carries the body to the drop point.
+                    item.SetActivePhysics(true);
+                    item.Transform.LocalPosition = RandomPhysicsPosition;
+                }
+                else
+                {
+                    item.Transform.LocalPosition = place.Position;
+                }
+
                 item.InStorage();
             }
         }
     }
 
-    public void AddAndMoveResource(Resource3D resource3D)
+    private void AddPositions(int oldCapacity, int newCapacity)
     {
-        ArgumentNullException.ThrowIfNull(resource3D);
-        var place = AddResource(resource3D);
-        resource3D.MoveToStorage(Transform, place.Position, 0f, null);
+        int perLayer = Math.Max(1, countRowsStorage) * Math.Max(1, countColumnsStorage);
+        int columns = Math.Max(1, countColumnsStorage);
+        for (int i = oldCapacity; i < newCapacity; i++)
+        {
+            coinPositions.Add(new CoinPosition(GridPlace(i, perLayer, columns)));
+        }
+    }
+
+    private Vector3 GridPlace(int index, int perLayer, int columns)
+    {
+        int layer = index / perLayer;
+        int k = index % perLayer;
+        int row = k / columns;
+        int column = k % columns;
+        float x = (sizeStorage.X / (countRowsStorage + 1) * (row + 1)) - (sizeStorage.X / 2f);
+        float y = (spaceY * (layer + 1)) - (sizeStorage.Y / 2f);
+        float z = (sizeStorage.Z / (columns + 1) * (column + 1)) - (sizeStorage.Z / 2f);
+        return new Vector3(x, y, z);
     }
 
     private CoinPosition AddResource(Resource3D item)
@@ -94,13 +224,15 @@ public class Storage : Component
         bool watching = true;
         void Left()
         {
-            if (watching)
+            if (!watching)
             {
-                watching = false;
-                item.OnMoveAndScale -= Left;
-                item.OnDestroy -= Left;
-                RemoveResource(item);
+                return;
             }
+
+            watching = false;
+            item.OnMoveAndScale -= Left;
+            item.OnDestroy -= Left;
+            RemoveResource(item);
         }
 
         item.OnMoveAndScale += Left;
@@ -109,6 +241,7 @@ public class Storage : Component
         return place;
     }
 
+    /// <summary>The first free place, now taken.</summary>
     private CoinPosition GetPosition()
     {
         foreach (var place in coinPositions)
@@ -120,27 +253,13 @@ public class Storage : Component
             }
         }
 
-        // Callers check HasPlace; a place beyond the capacity keeps the item visible rather than lost.
-        AddPositions(coinPositions.Count, coinPositions.Count + 1);
-        var extra = coinPositions[^1];
+        // Callers keep within the capacity; should an item still come (a save written under a larger
+        // capacity), it gets the next place of the grid rather than being lost.
+        int perLayer = Math.Max(1, countRowsStorage) * Math.Max(1, countColumnsStorage);
+        var extra = new CoinPosition(GridPlace(coinPositions.Count, perLayer, Math.Max(1, countColumnsStorage)));
+        coinPositions.Add(extra);
         extra.SetFeel(true);
         return extra;
-    }
-
-    private void AddPositions(int oldCapacity, int newCapacity)
-    {
-        int perLayer = countRowsStorage * countColumnsStorage;
-        for (int i = oldCapacity; i < newCapacity; i++)
-        {
-            int layer = i / perLayer;
-            int k = i % perLayer;
-            int row = k / countColumnsStorage;
-            int column = k % countColumnsStorage;
-            float x = (sizeStorage.X / (countRowsStorage + 1) * (row + 1)) - (sizeStorage.X / 2f);
-            float y = (spaceY * (layer + 1)) - (sizeStorage.Y / 2f);
-            float z = (sizeStorage.Z / (countColumnsStorage + 1) * (column + 1)) - (sizeStorage.Z / 2f);
-            coinPositions.Add(new CoinPosition(new Vector3(x, y, z)));
-        }
     }
 
     private void RemoveResource(Resource3D item)
@@ -160,6 +279,7 @@ public class Storage : Component
         UpdateData();
     }
 
+    /// <summary>Replaces the record's contents whole (a save may be reading the old array on its thread).</summary>
     private void UpdateData()
     {
         if (buildingData is null)
@@ -167,21 +287,13 @@ public class Storage : Component
             return;
         }
 
-        var counts = new List<ResourceData>();
-        foreach (var item in _resources)
+        var counts = ResourceCounts;
+        var data = new ResourceData[counts.Count];
+        for (int i = 0; i < counts.Count; i++)
         {
-            int number = ListResources.GetNumber(item.Resource!);
-            var entry = counts.Find(c => c.numberResource == number);
-            if (entry is null)
-            {
-                counts.Add(new ResourceData(number, 1));
-            }
-            else
-            {
-                entry.countResource++;
-            }
+            data[i] = new ResourceData(ListResources.GetNumber(counts[i].resource), counts[i].count);
         }
 
-        buildingData.resourceCounts = [.. counts];
+        buildingData.resourceCounts = data;
     }
 }
