@@ -153,12 +153,6 @@ public static partial class Extansions
         tweens.To(() => material.GetFloat(Material.Dissolve), v => material.SetFloat(Material.Dissolve, v), isActive ? 0f : 1f, duration, material).SetEase(Ease.Linear);
     }
 
-    /// <summary>Stops a tween without completing it; a handle to no tween does nothing.</summary>
-    public static void SafeKill(Tween tween) => tween.Kill();
-
-    /// <summary>Stops a sequence without completing it; a handle to no sequence does nothing.</summary>
-    public static void SafeKill(Sequence sequence) => sequence.Kill();
-
     /// <summary>Plays a burst or clip when it is present.</summary>
     public static void SafePlay(IPlayable? particleEffect) => particleEffect?.Play();
 
