@@ -67,17 +67,29 @@ public class Resource3D : Component, IStackable
         IsSpawnSlave = isSpawnSlave;
     }
 
-    /// <summary>Off: kinematic body, solid colliders as triggers. On: dynamic body, solid colliders.</summary>
+    /// <summary>
+    /// Off: kinematic body, solid colliders as triggers. On: dynamic body, solid colliders. While off, the
+    /// body and the solid colliders are also switched off: an item at rest or in flight then costs the
+    /// solver nothing, and its sensed collider moves with its transform as a static one.
+    /// </summary>
     public void SetActivePhysics(bool isActive)
     {
-        if (selfRigidbody is not null)
+        if (isActive && selfRigidbody is not null)
         {
-            selfRigidbody.IsKinematic = !isActive;
+            selfRigidbody.IsKinematic = false;
+            selfRigidbody.Enabled = true;
         }
 
         foreach (var c in physicsColliders)
         {
             c.IsTrigger = !isActive;
+            c.Enabled = isActive;
+        }
+
+        if (!isActive && selfRigidbody is not null)
+        {
+            selfRigidbody.IsKinematic = true;
+            selfRigidbody.Enabled = false;
         }
     }
 

@@ -179,10 +179,8 @@ public class Storage : Component
                 var place = AddResource(item);
                 if (isPhysicsResources)
                 {
-                    // Physics first: a body turned dynamic takes its present pose as its own, and the move
-                    // that follows then carries the body to the drop point.
-                    item.SetActivePhysics(true);
                     item.Transform.LocalPosition = RandomPhysicsPosition;
+                    item.SetActivePhysics(true);
                 }
                 else
                 {
