@@ -9,8 +9,8 @@ public static class DesktopHost
 {
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> in it. Returns the process exit code: 0 when
-    /// done, 2 (after one line on <paramref name="error"/>) when no display exists, the options are
-    /// bad or the screenshot cannot be written.
+    /// done, 2 (after one line on <paramref name="error"/>) when no display exists, the window cannot
+    /// start, the options are bad or the screenshot cannot be written.
     /// </summary>
     public static int Run(World world, DesktopOptions options, TextWriter? error = null)
     {
@@ -32,6 +32,12 @@ public static class DesktopHost
         catch (DisplayUnavailableException e)
         {
             error.WriteLine($"stackyard: {e.Message}");
+            return 2;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The window, a shader or the GPU refused to start: say so instead of a crash trace.
+            error.WriteLine($"stackyard: cannot open the window: {e.Message}");
             return 2;
         }
 

@@ -3,16 +3,15 @@ namespace Stackyard.Desktop;
 /// <summary>How the desktop host opens its window and runs the frame loop.</summary>
 public sealed record DesktopOptions
 {
-    public const int DefaultTargetFrameRate = 30;
-
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
 
     public string Title { get; init; } = "Stackyard";
 
-    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine allows.</summary>
-    public int TargetFrameRate { get; init; } = DefaultTargetFrameRate;
+    /// <summary>Frames per second the loop waits for, 0 for as fast as the machine allows; null
+    /// follows the world's display settings (30 unless the game changes it).</summary>
+    public int? TargetFrameRate { get; init; }
 
     /// <summary>Stop after this many frames; null runs until the window closes or the world quits.</summary>
     public int? Frames { get; init; }
@@ -30,8 +29,11 @@ public sealed record DesktopOptions
     /// <summary>Open the window hidden (drawing and capture still work); for tests.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Keep the screen saver off while the window is open.</summary>
+    /// <summary>Allow keeping the screen saver off while the game asks for it (its display settings).</summary>
     public bool KeepScreenAwake { get; init; } = true;
+
+    /// <summary>Play sound through raylib when the machine has a sound device (else silently either way).</summary>
+    public bool Sound { get; init; } = true;
 
     /// <summary>The TTF font; null means content/fonts/DejaVuSans.ttf beside the program.</summary>
     public string? FontPath { get; init; }
@@ -44,7 +46,7 @@ public sealed record DesktopOptions
             return $"window size {Width} x {Height} is too small";
         }
 
-        if (TargetFrameRate < 0)
+        if (TargetFrameRate is < 0)
         {
             return "the target frame rate cannot be negative";
         }

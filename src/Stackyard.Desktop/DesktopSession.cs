@@ -1,8 +1,10 @@
 using Raylib_cs;
+using Stackyard.Desktop.Audio;
 using Stackyard.Desktop.Capture;
 using Stackyard.Desktop.Rendering;
 using Stackyard.Desktop.Text;
 using Stackyard.Desktop.Window;
+using Stackyard.Engine.Audio;
 using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Scenes;
 
@@ -16,6 +18,9 @@ namespace Stackyard.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private readonly FocusTracker _focus = new();
+    private readonly RaylibInput _input = new();
+    private readonly FramePacer _pacer = new();
+    private readonly Action _latchInput;
     private readonly TextRenderer _text;
     private readonly FrameRenderer _renderer;
 
@@ -23,11 +28,13 @@ public sealed class DesktopSession : IDisposable
     {
         Options = options;
         Log = log;
+        _latchInput = _input.Latch;
         Window = GameWindow.Open(options, log);
         try
         {
             _text = new TextRenderer(options.FontPath, log);
             _renderer = new FrameRenderer(_text);
+            Audio = options.Sound ? RaylibAudioDevice.Open(log) : new SilentAudioDevice();
         }
         catch
         {
@@ -45,6 +52,9 @@ public sealed class DesktopSession : IDisposable
     public FrameStats Stats => _renderer.Stats;
 
     public TextRenderer Text => _text;
+
+    /// <summary>Where the worlds run in this session send their sound.</summary>
+    public IAudioDevice Audio { get; }
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when no display can be reached.</summary>
     public static DesktopSession Open(DesktopOptions options, Log log)
@@ -67,20 +77,28 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>
-    /// One frame: focus changes become pause or resume, the world updates by <paramref name="seconds"/>
-    /// (the measured frame time when null), the frame is drawn and, when asked, captured before it is
-    /// shown; then the world's end-of-frame tasks run.
+    /// One frame: focus changes become pause or resume, the mouse and keys go to the world's input,
+    /// the world updates by <paramref name="seconds"/> (the measured frame time when null), the frame is
+    /// drawn and, when asked, captured before it is shown; then the world's end-of-frame tasks run and
+    /// the loop waits for the next frame at the target rate.
     /// </summary>
     public CapturedImage? RunFrame(World world, double? seconds = null, bool capture = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         double dt = seconds ?? Options.FixedFrameLength ?? Raylib.GetFrameTime();
-        Window.Tick(dt);
+        var display = world.Rendering.Display;
+        Window.Tick(dt, Options.KeepScreenAwake && display.KeepScreenAwake);
         if (_focus.Update(Window.Focused, Window.Minimized) is bool paused)
         {
             world.SetPaused(paused);
         }
 
+        if (!ReferenceEquals(world.Audio.Device, Audio))
+        {
+            world.Audio.Device = Audio;
+        }
+
+        world.Input.Feed(_input.Read(new System.Numerics.Vector2(Window.FramebufferWidth, Window.FramebufferHeight)));
         world.Update(dt);
         Raylib.BeginDrawing();
         CapturedImage? image = null;
@@ -95,14 +113,18 @@ public sealed class DesktopSession : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            _input.Latch();
         }
 
         world.EndFrame();
+        (Audio as RaylibAudioDevice)?.Update();
+        _pacer.Wait(Options.TargetFrameRate ?? display.TargetFrameRate, _latchInput);
         return image;
     }
 
     public void Dispose()
     {
+        (Audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         _text.Dispose();
         Window.Dispose();

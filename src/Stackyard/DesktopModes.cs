@@ -3,6 +3,7 @@ using System.Globalization;
 using Stackyard.Desktop;
 using Stackyard.Desktop.Showcase;
 using Stackyard.Engine.Diagnostics;
+using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard;
@@ -48,9 +49,10 @@ public sealed class DesktopModes
         {
             Frames = frames,
             ScreenshotPath = screenshot,
-            FixedFrameLength = fixedRun ? 1.0 / DesktopOptions.DefaultTargetFrameRate : null,
-            // A counted run is for pictures and checks: no need to wait for the clock.
-            TargetFrameRate = fixedRun ? 0 : DesktopOptions.DefaultTargetFrameRate,
+            FixedFrameLength = fixedRun ? 1.0 / DisplaySettings.DefaultTargetFrameRate : null,
+            // A counted run is for pictures and checks: no need to wait for the clock. Otherwise
+            // the game's display settings decide.
+            TargetFrameRate = fixedRun ? 0 : null,
         };
     }
 

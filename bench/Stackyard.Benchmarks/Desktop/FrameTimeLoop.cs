@@ -8,10 +8,11 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Benchmarks.Desktop;
 
 /// <summary>
-/// `dotnet run -c Release -- desktop-frames [FRAMES] [wide] [FILE.png]`: opens the 540 × 960 window
+/// `dotnet run -c Release -- desktop-frames [FRAMES] [wide] [nocanvas] [paced] [FILE.png]`: opens the 540 × 960 window
 /// (run it under xvfb-run), draws the busy scene without a frame-rate cap and prints the median and
 /// 90th percentile of whole frames (update, draw, present), the draw calls and what the frames
-/// allocated. "wide" pulls the camera back until the whole scene is in view.
+/// allocated. "wide" pulls the camera back until the whole scene is in view; "nocanvas" leaves the UI
+/// out; "paced" holds the game's frame rate instead of running flat out.
 /// A window cannot live inside BenchmarkDotNet's harness, hence a plain Stopwatch loop.
 /// </summary>
 internal static class FrameTimeLoop
@@ -26,6 +27,11 @@ internal static class FrameTimeLoop
         using var log = new Log();
         using var world = new World(log: log);
         BusyScene.Build(world);
+        if (!args.Contains("nocanvas"))
+        {
+            BusyCanvas.Build(world);
+        }
+
         if (wide)
         {
             var camera = world.Rendering.MainCamera!.Transform;
@@ -33,10 +39,27 @@ internal static class FrameTimeLoop
             camera.LookAt(new Vector3(0, 0, 4));
         }
 
+        if (args.Contains("alloc"))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                world.Frame(1.0 / 30.0);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                world.Frame(1.0 / 30.0);
+            }
+
+            Console.WriteLine($"headless world frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 100} B/frame");
+        }
+
         DesktopSession session;
         try
         {
-            session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false, FontPath = FindFont() }, log);
+            // "paced" holds the game's 30 frames per second, to check the pacing rather than the cost.
+            session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = args.Contains("paced") ? null : 0, KeepScreenAwake = false, FontPath = FindFont() }, log);
         }
         catch (DisplayUnavailableException e)
         {
@@ -61,6 +84,12 @@ internal static class FrameTimeLoop
             }
 
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            double total = 0;
+            foreach (double t in times)
+            {
+                total += t;
+            }
+
             if (shot is not null)
             {
                 session.RunFrame(world, 1.0 / 30.0, capture: true)!.SavePng(shot);
@@ -71,7 +100,7 @@ internal static class FrameTimeLoop
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(wide ? "whole scene" : "game view")}: frames {frames}, median {times[frames / 2]:0.0} ms, p90 {times[frames * 9 / 10]:0.0} ms, min {times[0]:0.0} ms; " +
                 $"draw calls {s.DrawCalls} ({s.InstancedBatches} instanced), triangles {s.Triangles}, culled {s.Culled}, labels {s.Labels}; " +
-                $"allocated {allocated / frames} B/frame; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}"));
+                $"allocated {allocated / frames} B/frame; {frames * 1000.0 / total:0.0} frames/s; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}"));
         }
 
         return 0;

@@ -5,12 +5,13 @@ using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Desktop.Rendering;
 
-/// <summary>Draws one whole frame of a world: the bars around the portrait picture, the 3D scene,
-/// world labels, the canvas on top, and the debug overlay last.</summary>
+/// <summary>Draws one whole frame of a world: the bars around the portrait picture, the 3D scene with
+/// its particles, world labels, the canvas on top, and the debug overlay last.</summary>
 public sealed class FrameRenderer : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly WorldLabelRenderer _labels = new();
+    private readonly CanvasRenderer _canvas = new();
 
     public FrameRenderer(TextRenderer text)
     {
@@ -36,8 +37,10 @@ public sealed class FrameRenderer : IDisposable
 
         var rendering = world.Rendering;
         var camera = rendering.MainCamera;
+        _scene.CollectParticles(world);
         _scene.Draw(rendering, camera, viewport, framebufferWidth, framebufferHeight, Stats);
         _labels.Draw(rendering, camera, letterbox, Text, Stats);
+        _canvas.Draw(world, Text, Stats);
     }
 
     public void Dispose() => _scene.Dispose();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Stackyard.Desktop.Window;
 using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Scenes;
 using EngineMaterial = Stackyard.Engine.Rendering.Material;
 using EngineMesh = Stackyard.Engine.Rendering.Mesh;
 
@@ -10,7 +11,7 @@ namespace Stackyard.Desktop.Rendering;
 /// <summary>
 /// Draws a world's meshes from its main camera into the letterboxed viewport: the sky, opaque
 /// meshes (renderers sharing a mesh and material become one instanced draw), dissolving meshes,
-/// blob shadows, then translucent meshes back to front without depth writes. Objects outside the
+/// blob shadows, translucent meshes back to front without depth writes, then particles. Objects outside the
 /// view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -24,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly SceneShaders _shaders = new();
     private readonly ShadowPass _shadows;
+    private readonly ParticleRenderer _particles = new();
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<BatchKey> _stale = [];
@@ -33,6 +35,9 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
 
     public SceneRenderer() => _shadows = new ShadowPass(_shaders);
+
+    /// <summary>Finds the world's particle bursts for the coming <see cref="Draw"/>.</summary>
+    public void CollectParticles(World world) => _particles.Collect(world);
 
     public void Draw(RenderScene scene, Camera? camera, PixelRect viewport, int framebufferWidth, int framebufferHeight, FrameStats stats)
     {
@@ -70,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawTranslucent(translucent, stats);
+        _particles.Draw(camera, frustum, stats);
         End3D(framebufferWidth, framebufferHeight);
 
         if ((_frame & 63) == 0)
@@ -81,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _shadows.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Stackyard.Desktop.Text;
 using Stackyard.Desktop.Window;
 using Stackyard.Engine.Rendering;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Desktop.Rendering;
 
@@ -13,10 +14,11 @@ namespace Stackyard.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
+    private readonly TextLayout _layout = new();
     private float[] _keys = new float[32];
+    private int[] _order = new int[32];
     private WorldLabel[] _labels = new WorldLabel[32];
     private Vector2[] _points = new Vector2[32];
-    private int[] _order = new int[32];
 
     public void Draw(RenderScene scene, Camera? camera, Letterbox letterbox, TextRenderer text, FrameStats stats)
     {
@@ -29,7 +31,7 @@ internal sealed class WorldLabelRenderer
         int count = 0;
         foreach (var label in scene.Labels)
         {
-            if (label.Text.Length == 0)
+            if (label.Text.Length == 0 || label.Color.W <= 0f)
             {
                 continue;
             }
@@ -43,9 +45,9 @@ internal sealed class WorldLabelRenderer
             if (count == _keys.Length)
             {
                 Array.Resize(ref _keys, count * 2);
+                Array.Resize(ref _order, count * 2);
                 Array.Resize(ref _labels, count * 2);
                 Array.Resize(ref _points, count * 2);
-                Array.Resize(ref _order, count * 2);
             }
 
             _keys[count] = -p.Z;
@@ -65,25 +67,40 @@ internal sealed class WorldLabelRenderer
         float scale = letterbox.Scale;
         for (int i = 0; i < count; i++)
         {
-            var label = _labels[_order[i]];
-            var at = _points[_order[i]];
-            float size = label.FontSize * scale;
-            var extent = text.Measure(label.Text, size);
-            var topLeft = at - (extent * 0.5f);
-            if (label.BackgroundColor.W > 0)
-            {
-                float pad = size * 0.25f;
-                var box = new Rectangle(topLeft.X - pad, topLeft.Y - (pad * 0.5f), extent.X + (2 * pad), extent.Y + pad);
-                Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
-            }
-
-            text.DrawOutlined(label.Text, topLeft, size, RaylibConvert.ToColor(label.Color), label.OutlineWidth * scale, RaylibConvert.ToColor(label.OutlineColor));
+            DrawLabel(_labels[_order[i]], _points[_order[i]], scale, text);
         }
 
-        Array.Clear(_labels, 0, count);
-
         Raylib.EndScissorMode();
+        Array.Clear(_labels, 0, count);
         stats.Labels += count;
         stats.DrawCalls++;
+    }
+
+    private void DrawLabel(WorldLabel label, Vector2 at, float scale, TextRenderer text)
+    {
+        float size = label.FontSize * scale;
+        _layout.Layout(text, label.Text, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
+        var color = RaylibConvert.ToColor(label.Color);
+        if (label.BackgroundColor.W > 0)
+        {
+            float width = 0;
+            for (int i = 0; i < _layout.LineCount; i++)
+            {
+                width = MathF.Max(width, _layout.Line(i).Width);
+            }
+
+            float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
+            float pad = size * 0.25f;
+            var box = new Rectangle(at.X - (width * 0.5f) - pad, at.Y - (height * 0.5f) - (pad * 0.5f), width + (2 * pad), height + pad);
+            Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
+        }
+
+        var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W));
+        for (int i = 0; i < _layout.LineCount; i++)
+        {
+            var (start, length, _) = _layout.Line(i);
+            var position = _layout.LinePosition(i, at, Vector2.Zero, UiAlignment.Center);
+            text.DrawOutlined(label.Text.AsSpan(start, length), position, size, color, label.OutlineWidth * scale, outline);
+        }
     }
 }

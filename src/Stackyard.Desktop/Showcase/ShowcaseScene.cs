@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Animation;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 
@@ -8,7 +9,8 @@ namespace Stackyard.Desktop.Showcase;
 /// A fixed scene of what the renderer can do, for `stackyard --showcase` and the window tests:
 /// a ground plane, lit primitives of several colours (the red cube stands right of centre, the blue
 /// sphere left of it), a glass box, a dissolving pillar, a row of identical items (one instanced
-/// draw), blob shadows, and world labels in Latin and Cyrillic.
+/// draw), blob shadows, world labels in Latin and Cyrillic, a fountain of particle bursts, and the
+/// canvas of <see cref="ShowcaseCanvas"/>.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -98,9 +100,26 @@ public static class ShowcaseScene
         price.AddComponent<WorldLabel>(l =>
         {
             l.Text = "150";
-            l.FontSize = 56f;
+            l.FontSize = 60f;
+            l.OutlineWidth = 4f;
             l.Color = new Vector4(1f, 0.9f, 0.35f, 1f);
         });
+
+        var sparks = world.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector3(0f, 1.6f, 4.6f);
+        sparks.AddComponent<ParticleEffect>(p =>
+        {
+            p.Count = 24;
+            p.Color = new Vector4(1f, 0.85f, 0.3f, 1f);
+            p.StartSpeed = 4.5f;
+            p.Spread = 30f;
+            p.Size = 0.42f;
+            p.EndSize = 0.12f;
+            p.Lifetime = 1.1f;
+        });
+        sparks.AddComponent<RepeatBurst>();
+
+        ShowcaseCanvas.Build(world);
     }
 
     private static SceneObject Solid(World world, string name, Mesh mesh, Vector4 color, Vector3 position, Vector3 scale, float shadow) =>

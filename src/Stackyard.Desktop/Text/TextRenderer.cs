@@ -58,7 +58,7 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>content/fonts/DejaVuSans.ttf beside the program.</summary>
     public static string DefaultFontPath() => Path.Combine(AppContext.BaseDirectory, "content", "fonts", DefaultFontFile);
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Encode(text))
         {
@@ -67,7 +67,7 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>.</summary>
-    public void Draw(string text, Vector2 position, float size, Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         fixed (byte* p = Encode(text))
         {
@@ -76,7 +76,7 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Draws text ringed by an outline of <paramref name="outlineWidth"/> pixels.</summary>
-    public void DrawOutlined(string text, Vector2 position, float size, Color color, float outlineWidth, Color outline)
+    public void DrawOutlined(ReadOnlySpan<char> text, Vector2 position, float size, Color color, float outlineWidth, Color outline)
     {
         fixed (byte* p = Encode(text))
         {
@@ -103,7 +103,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > _utf8.Length)

@@ -12,7 +12,8 @@ public sealed class GameWindow : IDisposable
 {
     private static int _openCount;
 
-    private readonly KeepAwake? _keepAwake;
+    private readonly Log _log;
+    private KeepAwake? _keepAwake;
     private bool _disposed;
 
     private GameWindow(DesktopOptions options, Log log)
@@ -40,11 +41,9 @@ public sealed class GameWindow : IDisposable
         // Escape must not end the game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
-        Raylib.SetTargetFPS(options.TargetFrameRate);
-        if (options.KeepScreenAwake)
-        {
-            _keepAwake = new KeepAwake(log);
-        }
+        // The session paces frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        _log = log;
     }
 
     public int FramebufferWidth => Live() ? Raylib.GetRenderWidth() : 0;
@@ -92,8 +91,24 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Called once a frame with the frame's real length.</summary>
-    public void Tick(double seconds) => _keepAwake?.Tick(seconds);
+    /// <summary>Called once a frame with the frame's real length and whether the game wants the screen awake.</summary>
+    public void Tick(double seconds, bool keepAwake)
+    {
+        if (keepAwake != (_keepAwake is not null))
+        {
+            if (keepAwake)
+            {
+                _keepAwake = new KeepAwake(_log);
+            }
+            else
+            {
+                _keepAwake?.Dispose();
+                _keepAwake = null;
+            }
+        }
+
+        _keepAwake?.Tick(seconds);
+    }
 
     public void Dispose()
     {

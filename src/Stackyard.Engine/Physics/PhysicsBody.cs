@@ -188,6 +188,16 @@ internal sealed class PhysicsBody
         _syncedVersion = Transform.Version;
     }
 
+    /// <summary>Places a static body at its transform if that moved; queries call it so that they see
+    /// static colliders where they are now, not where the last step left them.</summary>
+    public void SyncStatic(long nextStep)
+    {
+        if (Mode == BodyMode.Static && Transform.Version != _syncedVersion)
+        {
+            SyncBeforeStep(0f, nextStep);
+        }
+    }
+
     /// <summary>Brings static and kinematic bodies to their transforms and notices hand-made moves of
     /// dynamic ones, before the solver runs.</summary>
     public void SyncBeforeStep(float dt, long step)

@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The first collider a ray meets within <paramref name="maxDistance"/>, on a layer in
     /// <paramref name="layerMask"/>; triggers only when <paramref name="hitTriggers"/>. A ray that starts
-    /// inside a collider hits it at distance 0. Reflects poses as of the last step (static colliders
-    /// moved since then count where they were).</summary>
+    /// inside a collider hits it at distance 0. Static colliders count where their transforms are now,
+    /// bodies where the last step left them.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
     {
         hit = default;
@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        SyncStatics();
         var dir = direction / length;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
@@ -80,6 +81,7 @@ public sealed partial class PhysicsWorld
     private int Overlap<TShape>(TShape query, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> results, int layerMask, bool hitTriggers)
         where TShape : RigidBodyShape
     {
+        SyncStatics();
         _candidates.Clear();
         var sink = new ListSink(_candidates);
         Jitter.DynamicTree.Query(ref sink, in box);
@@ -111,6 +113,14 @@ public sealed partial class PhysicsWorld
     {
         var sink = new ListSink(into);
         Jitter.DynamicTree.Query(ref sink, in box);
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncStatic(StepCount + 1);
+        }
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) =>

@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider collider)
     {
-        if (collider.Host is null)
+        if (_disposed || collider.Host is null)
         {
             return;
         }
@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveRigidBody(RigidBody rigidBody)
     {
-        if (rigidBody.Body is null)
+        if (_disposed || rigidBody.Body is null)
         {
             return;
         }
@@ -363,7 +363,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddJoint(HingeJoint joint)
     {
-        if (!_joints.Contains(joint))
+        if (!_disposed && !_joints.Contains(joint))
         {
             _joints.Add(joint);
         }
@@ -371,6 +371,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveJoint(HingeJoint joint)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         joint.DestroyJoint();
         _joints.Remove(joint);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Physics;

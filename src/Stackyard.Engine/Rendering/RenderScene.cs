@@ -4,13 +4,16 @@ namespace Stackyard.Engine.Rendering;
 
 /// <summary>
 /// What a host draws: the enabled renderers, shadows, labels, cameras and lights of one world (each
-/// component adds itself while enabled), and the world's lighting settings. Lists are unordered.
+/// component adds itself while enabled), and the world's lighting and display settings. Lists are unordered.
 /// </summary>
 public sealed class RenderScene
 {
     internal RenderScene()
     {
     }
+
+    /// <summary>Frame rate and keep-awake, as the game sets them.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Vector3 AmbientColor { get; set; } = new(0.42f, 0.44f, 0.5f);

@@ -85,8 +85,8 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Files the tween under an object for <see cref="TweenEngine.KillTarget"/>; a transform tween is
-    /// filed under its transform unless this says otherwise.</summary>
+    /// <summary>Files a getter/setter tween or a sequence under an object (an image, a material) for
+    /// <see cref="TweenEngine.KillTarget"/>. A transform tween is filed under its transform and refuses this.</summary>
     public Tween SetTarget(object? target)
     {
         Checked.SetTarget(Index, Generation, target);

@@ -40,7 +40,7 @@ public sealed partial class TweenEngine
         {
             for (int j = head; j >= 0; j = _extras[j].TargetNext)
             {
-                if (_slots[j].Parent < 0)
+                if (_extras[j].Parent < 0)
                 {
                     PushScratch(j);
                 }
@@ -159,7 +159,7 @@ public sealed partial class TweenEngine
 
         ref var s = ref _slots[index];
         int epoch = ++s.Epoch;
-        Seek(index, s.Delay + (double)seconds);
+        Seek(index, _extras[index].Delay + (double)seconds);
         if (!Same(index, generation, epoch))
         {
             return;
@@ -248,10 +248,11 @@ public sealed partial class TweenEngine
         }
 
         s.Flags = (s.Flags | TweenFlags.EverUpdated | TweenFlags.Started | TweenFlags.DelayDone | TweenFlags.Completed) & ~TweenFlags.Playing;
-        s.DelayElapsed = s.Delay;
-        if (s.Loops > 0)
+        ref var x = ref _extras[index];
+        x.DelayElapsed = x.Delay;
+        if (x.Loops > 0)
         {
-            s.CompletedLoops = s.Loops - 1;
+            s.CompletedLoops = x.Loops - 1;
         }
 
         if (s.Kind == TweenKind.Sequence)
@@ -320,14 +321,15 @@ public sealed partial class TweenEngine
         s.CompletedLoops = 0;
         s.LoopTime = 0;
         s.Flags &= ~(TweenFlags.Completed | TweenFlags.Started | TweenFlags.LoopEntered);
-        if (includeDelay && s.Delay > 0f)
+        ref var x = ref _extras[index];
+        if (includeDelay && x.Delay > 0f)
         {
-            s.DelayElapsed = 0;
+            x.DelayElapsed = 0;
             s.Flags &= ~TweenFlags.DelayDone;
         }
         else
         {
-            s.DelayElapsed = s.Delay;
+            x.DelayElapsed = x.Delay;
             s.Flags |= TweenFlags.DelayDone;
         }
 
@@ -346,21 +348,28 @@ public sealed partial class TweenEngine
     {
         // Kills run callbacks that may add tweens; those are not looked at.
         int count = list.Count, killed = 0;
-        for (int r = 0; r < count; r++)
+        list.Walkers++;
+        try
         {
-            var entry = list.Items[r];
-            ref var s = ref _slots[entry.Slot];
-            if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
+            for (int r = 0; r < count; r++)
             {
-                continue;
-            }
+                var entry = list.Items[r];
+                ref var s = ref _slots[entry.Slot];
+                if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
+                {
+                    continue;
+                }
 
-            bool hit = HasId(entry.Slot, id, number) == (match == Match.Id);
-            if (hit)
-            {
-                KillSlot(entry.Slot, complete);
-                killed++;
+                if (HasId(entry.Slot, id, number) == (match == Match.Id))
+                {
+                    KillSlot(entry.Slot, complete);
+                    killed++;
+                }
             }
+        }
+        finally
+        {
+            list.Walkers--;
         }
 
         return killed;

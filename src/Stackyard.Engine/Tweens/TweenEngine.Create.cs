@@ -14,8 +14,8 @@ public sealed partial class TweenEngine
         CheckFinite(end, nameof(end));
         int index = Allocate(TweenKind.Float, duration, null, target);
         ref var s = ref _slots[index];
-        s.Getter = getter;
-        s.Setter = setter;
+        s.Sink = setter;
+        _extras[index].Getter = getter;
         s.B = new Vector4(end, 0, 0, 0);
         return Handle(index);
     }
@@ -27,8 +27,8 @@ public sealed partial class TweenEngine
         ArgumentNullException.ThrowIfNull(setter);
         int index = Allocate(TweenKind.Int, duration, null, target);
         ref var s = ref _slots[index];
-        s.Getter = getter;
-        s.Setter = setter;
+        s.Sink = setter;
+        _extras[index].Getter = getter;
         s.B = new Vector4(BitConverter.Int32BitsToSingle(end), 0, 0, 0);
         return Handle(index);
     }
@@ -41,8 +41,8 @@ public sealed partial class TweenEngine
         CheckFinite(end, nameof(end));
         int index = Allocate(TweenKind.Vector3, duration, null, target);
         ref var s = ref _slots[index];
-        s.Getter = getter;
-        s.Setter = setter;
+        s.Sink = setter;
+        _extras[index].Getter = getter;
         s.B = new Vector4(end, 0);
         return Handle(index);
     }
@@ -55,8 +55,8 @@ public sealed partial class TweenEngine
         CheckFinite(end, nameof(end));
         int index = Allocate(TweenKind.Color, duration, null, target);
         ref var s = ref _slots[index];
-        s.Getter = getter;
-        s.Setter = setter;
+        s.Sink = setter;
+        _extras[index].Getter = getter;
         s.B = end;
         return Handle(index);
     }
@@ -87,7 +87,7 @@ public sealed partial class TweenEngine
         int index = Allocate(kind, duration, transform, transform);
         ref var s = ref _slots[index];
         s.B = end;
-        s.Axes = axes;
+        s.Flags = (s.Flags & ~TweenFlags.Axes) | (TweenFlags)((uint)axes << TweenSlot.AxesShift);
         return Handle(index);
     }
 
@@ -99,8 +99,7 @@ public sealed partial class TweenEngine
         ArgumentOutOfRangeException.ThrowIfLessThan(jumps, 1);
         int index = Allocate(local ? TweenKind.LocalJump : TweenKind.Jump, duration, transform, transform);
         ref var s = ref _slots[index];
-        s.B = new Vector4(end, 0);
-        s.Power = height;
+        s.B = new Vector4(end, height);
         s.Aux = jumps;
         return Handle(index);
     }

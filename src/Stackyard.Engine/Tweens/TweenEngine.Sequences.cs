@@ -141,7 +141,8 @@ public sealed partial class TweenEngine
             throw new ArgumentException("The tween has started running; only a tween not yet updated can join a sequence.", nameof(tween));
         }
 
-        if (c.Loops < 0)
+        ref var x = ref _extras[tween.Index];
+        if (x.Loops < 0)
         {
             throw new ArgumentException("A tween that loops for ever has no end to place in a sequence.", nameof(tween));
         }
@@ -152,16 +153,16 @@ public sealed partial class TweenEngine
         }
 
         double duration = c.Kind == TweenKind.Sequence ? _sequences[c.Aux].Duration : c.Duration;
-        return c.Delay + (duration * c.Loops);
+        return x.Delay + (duration * x.Loops);
     }
 
     private void Adopt(int sequence, int child)
     {
         MoveToList(child, 0);
         ref var c = ref _slots[child];
-        c.Parent = sequence;
         c.Flags |= TweenFlags.Nested | TweenFlags.Playing;
-        c.ChildTime = 0;
+        _extras[child].Parent = sequence;
+        _slots[child].ChildTime = 0;
     }
 
     private void Placed(int index, SequenceData seq, double start)

@@ -34,8 +34,8 @@ public sealed partial class TweenEngine
         }
 
         s.Ease = ease == Ease.Unset ? _defaultEase : ease;
-        s.Overshoot = overshootOrAmplitude;
-        s.Period = period;
+        _extras[index].Overshoot = overshootOrAmplitude;
+        _extras[index].Period = period;
     }
 
     internal void SetLoops(int index, int generation, int loops, LoopType type)
@@ -56,7 +56,7 @@ public sealed partial class TweenEngine
             throw new ArgumentException("Incremental loops apply to tweens, not sequences.", nameof(type));
         }
 
-        s.Loops = loops;
+        _extras[index].Loops = loops;
         s.LoopType = type;
     }
 
@@ -64,11 +64,12 @@ public sealed partial class TweenEngine
     {
         CheckDuration(seconds, nameof(seconds));
         ref var s = ref Timing(index, generation);
-        s.Delay = seconds;
+        ref var x = ref _extras[index];
+        x.Delay = seconds;
         if (!s.Has(TweenFlags.DelayDone) || !s.Has(TweenFlags.EverUpdated))
         {
             s.Flags &= ~TweenFlags.DelayDone;
-            s.DelayElapsed = 0;
+            x.DelayElapsed = 0;
         }
     }
 
@@ -100,7 +101,13 @@ public sealed partial class TweenEngine
 
     internal void SetTarget(int index, int generation, object? target)
     {
-        Editable(index, generation);
+        ref var s = ref Editable(index, generation);
+        if (s.Kind is >= TweenKind.Position and <= TweenKind.LocalPath)
+        {
+            // Filed elsewhere, it would outlive its object; group transform tweens with ids instead.
+            throw new InvalidOperationException("A transform tween is filed under its transform; use SetId to group it.");
+        }
+
         Unlink(index);
         if (target is not null)
         {
@@ -148,7 +155,7 @@ public sealed partial class TweenEngine
         if (speedBased)
         {
             // The duration given at creation is the speed; the real duration comes from the distance.
-            s.Speed = s.Duration;
+            _extras[index].Speed = s.Duration;
             s.Flags |= TweenFlags.SpeedBased;
             s.Duration = 0f;
             if (s.Has(TweenFlags.ValuesReady))
@@ -159,7 +166,7 @@ public sealed partial class TweenEngine
         else
         {
             s.Flags &= ~TweenFlags.SpeedBased;
-            s.Duration = s.Speed;
+            s.Duration = _extras[index].Speed;
         }
     }
 
@@ -257,6 +264,7 @@ public sealed partial class TweenEngine
             {
                 TweenValue.Quaternion => Normalized(value),
                 TweenValue.Vector3 when s.Kind is TweenKind.Rotation or TweenKind.LocalRotation => Pack(Scenes.EulerMath.FromEuler(value.X, value.Y, value.Z)),
+                TweenValue.Vector3 when s.Kind is TweenKind.Jump or TweenKind.LocalJump => value with { W = s.B.W },
                 _ => value,
             };
             if (s.Has(TweenFlags.Relative) && s.Has(TweenFlags.ValuesReady))

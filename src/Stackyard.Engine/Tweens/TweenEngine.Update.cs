@@ -9,62 +9,105 @@ public sealed partial class TweenEngine
         var list = ListOf(code);
 
         // Physics steps stop while the game is paused; the frame pass keeps their list tidy meanwhile.
-        if (code == FrameList && _physics.Stale > 256)
+        if (code == FrameList && _physics.Stale > 256 && _physics.Walkers == 0)
         {
             Compact(_physics, PhysicsList);
         }
 
+        const TweenFlags running = TweenFlags.Playing | TweenFlags.Started | TweenFlags.DelayDone;
         int count = list.Count, kept = 0, read = 0;
+        list.Walkers++;
         try
         {
-            for (; read < count; read++)
+            while (true)
             {
-                var entry = list.Items[read];
-                ref var s = ref _slots[entry.Slot];
-                if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
-                {
-                    continue;
-                }
-
-                list.Items[kept++] = entry;
-                if ((s.Flags & (TweenFlags.Playing | TweenFlags.Completed)) != TweenFlags.Playing)
-                {
-                    continue;
-                }
-
-                float dt = (s.Flags & TweenFlags.IgnoreTimeScale) != 0 ? unscaledDeltaTime : deltaTime;
-                if (dt <= 0f && (s.Flags & TweenFlags.Started) != 0)
-                {
-                    continue;
-                }
-
-                int generation = s.Generation;
                 try
                 {
-                    Advance(entry.Slot, dt);
+                    for (; read < count; read++)
+                    {
+                        var entry = list.Items[read];
+                        int index = entry.Slot;
+                        ref var s = ref _slots[index];
+                        if (s.ListStamp != entry.Stamp || s.List != code || (s.Flags & TweenFlags.Alive) == 0)
+                        {
+                            continue;
+                        }
+
+                        if (kept != read)
+                        {
+                            list.Items[kept] = entry;
+                        }
+
+                        kept++;
+                        var flags = s.Flags;
+                        float dt = (flags & TweenFlags.IgnoreTimeScale) != 0 ? unscaledDeltaTime : deltaTime;
+                        if ((flags & (running | TweenFlags.Completed)) != running)
+                        {
+                            // Not yet started, still in its delay, paused or complete.
+                            if ((flags & (TweenFlags.Playing | TweenFlags.Completed)) == TweenFlags.Playing)
+                            {
+                                Advance(index, dt);
+                            }
+
+                            continue;
+                        }
+
+                        if (dt <= 0f)
+                        {
+                            continue;
+                        }
+
+                        double t = s.LoopTime + dt;
+                        if (t + Epsilon >= s.Duration || s.Kind == TweenKind.Sequence)
+                        {
+                            Advance(index, dt);
+                            continue;
+                        }
+
+                        // The common case: a running tween inside a loop.
+                        s.LoopTime = t;
+                        if ((flags & TweenFlags.HasOnUpdate) == 0)
+                        {
+                            Apply(ref s, index);
+                        }
+                        else
+                        {
+                            int generation = s.Generation, epoch = s.Epoch;
+                            Apply(ref s, index);
+                            Fire(index, generation, epoch, TweenFlags.HasOnUpdate);
+                        }
+                    }
+
+                    break;
                 }
                 catch (Exception e) when (_world.CatchExceptions)
                 {
                     // A tween whose setter or getter throws would throw every frame: report it once and stop it.
                     _world.Report(e, "tween update");
-                    if (IsAlive(entry.Slot, generation))
+                    var entry = list.Items[kept - 1];
+                    ref var s = ref _slots[entry.Slot];
+                    if (s.ListStamp == entry.Stamp && (s.Flags & TweenFlags.Alive) != 0)
                     {
                         KillSlot(entry.Slot, complete: false);
                     }
+
+                    read++;
                 }
             }
         }
         finally
         {
             // Entries not reached (after an exception) and entries added during the pass close up behind
-            // the ones kept.
+            // the ones kept. An exception left `read` on its entry, which was kept already.
+            int resume = read < count ? read + 1 : read;
             int total = list.Count;
-            if (kept < read)
+            if (kept < resume)
             {
-                Array.Copy(list.Items, read, list.Items, kept, total - read);
+                Array.Copy(list.Items, resume, list.Items, kept, total - resume);
             }
 
-            list.Count = kept + (total - read);
+            list.Count = kept + (total - resume);
+            list.Walkers--;
             if (read == count)
             {
                 list.Stale = 0;
@@ -97,14 +140,15 @@ public sealed partial class TweenEngine
         s.Flags |= TweenFlags.EverUpdated;
         if ((s.Flags & TweenFlags.DelayDone) == 0)
         {
-            s.DelayElapsed += dt;
-            if (s.DelayElapsed + Epsilon < s.Delay)
+            ref var x = ref _extras[index];
+            x.DelayElapsed += dt;
+            if (x.DelayElapsed + Epsilon < x.Delay)
             {
                 return;
             }
 
-            dt = Math.Max(0, s.DelayElapsed - s.Delay);
-            s.DelayElapsed = s.Delay;
+            dt = Math.Max(0, x.DelayElapsed - x.Delay);
+            x.DelayElapsed = x.Delay;
             s.Flags |= TweenFlags.DelayDone;
         }
 
@@ -156,7 +200,8 @@ public sealed partial class TweenEngine
                 return;
             }
 
-            if (s.Loops > 0 && s.CompletedLoops + 1 >= s.Loops)
+            int loops = _extras[index].Loops;
+            if (loops > 0 && s.CompletedLoops + 1 >= loops)
             {
                 Finish(index, generation, epoch);
                 return;
@@ -201,7 +246,7 @@ public sealed partial class TweenEngine
     private void AutoKill(int index)
     {
         ref var s = ref _slots[index];
-        if (s.Parent < 0 && (s.Flags & (TweenFlags.AutoKill | TweenFlags.Completed)) == (TweenFlags.AutoKill | TweenFlags.Completed))
+        if (_extras[index].Parent < 0 && (s.Flags & (TweenFlags.AutoKill | TweenFlags.Completed)) == (TweenFlags.AutoKill | TweenFlags.Completed))
         {
             KillSlot(index, complete: false);
         }
@@ -254,7 +299,8 @@ public sealed partial class TweenEngine
             }
 
             s = ref _slots[index];
-            if (s.Loops > 0 && s.CompletedLoops + 1 >= s.Loops)
+            int loops = _extras[index].Loops;
+            if (loops > 0 && s.CompletedLoops + 1 >= loops)
             {
                 s.Flags = (s.Flags | TweenFlags.Completed) & ~TweenFlags.Playing;
                 if (Fire(index, generation, epoch, TweenFlags.HasOnUpdate) && Fire(index, generation, epoch, TweenFlags.HasOnStepComplete)
@@ -334,7 +380,19 @@ public sealed partial class TweenEngine
 
             double delta = Math.Max(0, target - c.ChildTime) + (reachesEnd ? Epsilon : 0);
             c.ChildTime = target;
-            Advance(item.Slot, delta);
+            double t = c.LoopTime + delta;
+            const TweenFlags plain = TweenFlags.Started | TweenFlags.DelayDone | TweenFlags.HasOnUpdate;
+            if ((c.Flags & plain) == (TweenFlags.Started | TweenFlags.DelayDone) && c.Kind != TweenKind.Sequence && t + Epsilon < c.Duration)
+            {
+                // The common case: a tween inside its loop, with nothing to call.
+                c.LoopTime = t;
+                Apply(ref c, item.Slot);
+            }
+            else
+            {
+                Advance(item.Slot, delta);
+            }
+
             if (!Same(index, generation, epoch))
             {
                 return false;
@@ -420,24 +478,25 @@ public sealed partial class TweenEngine
         }
 
         ref var s = ref _slots[index];
+        ref var x = ref _extras[index];
         s.Flags |= TweenFlags.Started | TweenFlags.EverUpdated;
-        if (total + Epsilon < s.Delay)
+        if (total + Epsilon < x.Delay)
         {
-            s.DelayElapsed = Math.Max(0, total);
+            x.DelayElapsed = Math.Max(0, total);
             s.Flags &= ~TweenFlags.DelayDone;
             total = 0;
         }
         else
         {
-            s.DelayElapsed = s.Delay;
+            x.DelayElapsed = x.Delay;
             s.Flags |= TweenFlags.DelayDone;
-            total = Math.Max(0, total - s.Delay);
+            total = Math.Max(0, total - x.Delay);
         }
 
         double duration = s.Kind == TweenKind.Sequence ? _sequences[s.Aux].Duration : s.Duration;
-        if (s.Loops > 0 && total + Epsilon >= duration * s.Loops)
+        if (x.Loops > 0 && total + Epsilon >= duration * x.Loops)
         {
-            s.CompletedLoops = s.Loops - 1;
+            s.CompletedLoops = x.Loops - 1;
             s.LoopTime = duration;
             s.Flags |= TweenFlags.Completed;
         }
@@ -497,10 +556,9 @@ public sealed partial class TweenEngine
             }
 
             double target = Math.Clamp(position - item.Start, 0, item.Span);
-            ref var c = ref _slots[item.Slot];
-            if (target > c.ChildTime || !c.Has(TweenFlags.Started))
+            if (target > _slots[item.Slot].ChildTime || !_slots[item.Slot].Has(TweenFlags.Started))
             {
-                c.ChildTime = target;
+                _slots[item.Slot].ChildTime = target;
                 Seek(item.Slot, target);
             }
         }

@@ -13,32 +13,32 @@ public sealed partial class TweenEngine
         switch (s.Kind)
         {
             case TweenKind.Float:
-                return new Vector4(Unsafe.As<Func<float>>(s.Getter!).Invoke(), 0, 0, 0);
+                return new Vector4(Unsafe.As<Func<float>>(_extras[index].Getter!).Invoke(), 0, 0, 0);
             case TweenKind.Int:
-                return new Vector4(BitConverter.Int32BitsToSingle(Unsafe.As<Func<int>>(s.Getter!).Invoke()), 0, 0, 0);
+                return new Vector4(BitConverter.Int32BitsToSingle(Unsafe.As<Func<int>>(_extras[index].Getter!).Invoke()), 0, 0, 0);
             case TweenKind.Vector3:
-                return new Vector4(Unsafe.As<Func<Vector3>>(s.Getter!).Invoke(), 0);
+                return new Vector4(Unsafe.As<Func<Vector3>>(_extras[index].Getter!).Invoke(), 0);
             case TweenKind.Color:
-                return Unsafe.As<Func<Vector4>>(s.Getter!).Invoke();
+                return Unsafe.As<Func<Vector4>>(_extras[index].Getter!).Invoke();
             case TweenKind.Position:
             case TweenKind.Jump:
             case TweenKind.Path:
-                return new Vector4(s.Transform!.Position, 0);
+                return new Vector4(s.Transform.Position, 0);
             case TweenKind.LocalPosition:
             case TweenKind.LocalJump:
             case TweenKind.LocalPath:
-                return new Vector4(s.Transform!.LocalPosition, 0);
+                return new Vector4(s.Transform.LocalPosition, 0);
             case TweenKind.Scale:
-                return new Vector4(s.Transform!.LocalScale, 0);
+                return new Vector4(s.Transform.LocalScale, 0);
             case TweenKind.Rotation:
             case TweenKind.LookAt:
-                return Pack(s.Transform!.Rotation);
+                return Pack(s.Transform.Rotation);
             case TweenKind.LocalRotation:
-                return Pack(s.Transform!.LocalRotation);
+                return Pack(s.Transform.LocalRotation);
             case TweenKind.EulerRotation:
-                return new Vector4(s.Transform!.EulerAngles, 0);
+                return new Vector4(s.Transform.EulerAngles, 0);
             case TweenKind.LocalEulerRotation:
-                return new Vector4(s.Transform!.LocalEulerAngles, 0);
+                return new Vector4(s.Transform.LocalEulerAngles, 0);
             default:
                 return default;
         }
@@ -83,7 +83,7 @@ public sealed partial class TweenEngine
     {
         ref var s = ref _slots[index];
         ref var x = ref _extras[index];
-        var direction = x.LookPoint - s.Transform!.Position;
+        var direction = x.LookPoint - s.Transform.Position;
         return direction.LengthSquared() < 1e-12f ? s.A : Pack(Transform.LookRotation(direction, x.Up));
     }
 
@@ -124,110 +124,171 @@ public sealed partial class TweenEngine
             default:
             {
                 var d = s.B - s.A;
-                distance = new Vector3((s.Axes & 1) != 0 ? d.X : 0, (s.Axes & 2) != 0 ? d.Y : 0, (s.Axes & 4) != 0 ? d.Z : 0).Length();
+                int axes = s.Axes;
+                distance = new Vector3((axes & 1) != 0 ? d.X : 0, (axes & 2) != 0 ? d.Y : 0, (axes & 4) != 0 ? d.Z : 0).Length();
                 break;
             }
         }
 
-        s.Duration = s.Speed > 0f ? distance / s.Speed : 0f;
+        float speed = _extras[index].Speed;
+        s.Duration = speed > 0f ? distance / speed : 0f;
     }
 
-    /// <summary>Writes the values for the slot's place in its current loop.</summary>
-    private void Apply(int index)
-    {
-        ref var s = ref _slots[index];
-        if (s.Kind == TweenKind.Sequence)
-        {
-            return;
-        }
+    private void Apply(int index) => Apply(ref _slots[index], index);
 
-        float f = s.Duration > 0f ? (float)(s.LoopTime / s.Duration) : 1f;
+    /// <summary>Writes the values for the slot's place in its current loop. <paramref name="s"/> is
+    /// <c>_slots[index]</c>; it may be stale once a setter has run, so nothing reads it after one.</summary>
+    /// <remarks>Kept small for the common kinds, which run tens of thousands of times a frame; the
+    /// others go through <see cref="ApplyOther"/>.</remarks>
+    private void Apply(ref TweenSlot s, int index)
+    {
+        float f = s.Duration > 0f ? (float)s.LoopTime / s.Duration : 1f;
         if (f > 1f)
         {
             f = 1f;
         }
 
-        float increments = 0f;
-        bool backwards = false;
-        if (s.LoopType == LoopType.Yoyo)
+        var loopType = s.LoopType;
+        if (loopType == LoopType.Yoyo && (s.CompletedLoops & 1) != 0)
         {
-            backwards = (s.CompletedLoops & 1) != 0;
-            if (backwards)
-            {
-                f = 1f - f;
-            }
-        }
-        else if (s.LoopType == LoopType.Incremental)
-        {
-            increments = s.CompletedLoops;
+            f = 1f - f;
         }
 
-        float e = s.Ease == Ease.Linear ? f : Easing.Evaluate(s.Ease, f, s.Overshoot, s.Period);
+        float e = s.Ease switch
+        {
+            Ease.Linear => f,
+            Ease.OutQuad => f * (2f - f),
+            Ease.InQuad => f * f,
+            _ => EaseOf(index, s.Ease, f),
+        };
+        if (loopType == LoopType.Incremental)
+        {
+            ApplyOther(ref s, index, e);
+            return;
+        }
+
         switch (s.Kind)
         {
             case TweenKind.Float:
-                Unsafe.As<Action<float>>(s.Setter!).Invoke(Lerp(s.A.X, s.B.X, e) + ((s.B.X - s.A.X) * increments));
+                Unsafe.As<Action<float>>(s.Sink!).Invoke(Lerp(s.A.X, s.B.X, e));
+                break;
+            case TweenKind.Position when s.Axes == 7:
+                s.Transform.Position = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.LocalPosition when s.Axes == 7:
+                s.Transform.LocalPosition = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.Scale when s.Axes == 7:
+                s.Transform.LocalScale = Lerp3(s.A, s.B, e);
+                break;
+            case TweenKind.Jump:
+            case TweenKind.LocalJump:
+            {
+                var v = Lerp3(s.A, s.B, e);
+                v.Y += s.B.W * Arc(e, s.Aux);
+                if (s.Kind == TweenKind.Jump)
+                {
+                    s.Transform.Position = v;
+                }
+                else
+                {
+                    s.Transform.LocalPosition = v;
+                }
+
+                break;
+            }
+
+            default:
+                ApplyOther(ref s, index, e);
+                break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float EaseOf(int index, Ease ease, float f)
+    {
+        ref var x = ref _extras[index];
+        return Easing.Evaluate(ease, f, x.Overshoot, x.Period);
+    }
+
+    /// <summary>The rest of <see cref="Apply"/>: single-axis moves, rotations, getter/setter vectors,
+    /// paths, and incremental loops of every kind.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyOther(ref TweenSlot s, int index, float e)
+    {
+        float increments = s.LoopType == LoopType.Incremental ? s.CompletedLoops : 0f;
+        switch (s.Kind)
+        {
+            case TweenKind.Float:
+                Unsafe.As<Action<float>>(s.Sink!).Invoke(Lerp(s.A.X, s.B.X, e) + ((s.B.X - s.A.X) * increments));
                 break;
             case TweenKind.Int:
             {
                 double a = BitConverter.SingleToInt32Bits(s.A.X), b = BitConverter.SingleToInt32Bits(s.B.X);
                 double v = a + ((b - a) * (e + increments));
-                Unsafe.As<Action<int>>(s.Setter!).Invoke((int)Math.Clamp(Math.Round(v, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue));
+                Unsafe.As<Action<int>>(s.Sink!).Invoke((int)Math.Clamp(Math.Round(v, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue));
                 break;
             }
 
             case TweenKind.Vector3:
-                Unsafe.As<Action<Vector3>>(s.Setter!).Invoke(Lerp3(s.A, s.B, e, increments));
+                Unsafe.As<Action<Vector3>>(s.Sink!).Invoke(Lerp3(s.A, s.B, e, increments));
                 break;
             case TweenKind.Color:
-                Unsafe.As<Action<Vector4>>(s.Setter!).Invoke((s.A * (1f - e)) + (s.B * e) + ((s.B - s.A) * increments));
+                Unsafe.As<Action<Vector4>>(s.Sink!).Invoke((s.A * (1f - e)) + (s.B * e) + ((s.B - s.A) * increments));
                 break;
             case TweenKind.Position:
             {
                 var v = Lerp3(s.A, s.B, e, increments);
-                s.Transform!.Position = s.Axes == 7 ? v : Masked(s.Transform.Position, v, s.Axes);
+                var transform = s.Transform;
+                if (s.Axes != 7)
+                {
+                    // A root's world position is its local one; reading that spares a matrix rebuild.
+                    v = Masked(transform.Parent is null ? transform.LocalPosition : transform.Position, v, s.Axes);
+                }
+
+                transform.Position = v;
                 break;
             }
 
             case TweenKind.LocalPosition:
             {
                 var v = Lerp3(s.A, s.B, e, increments);
-                s.Transform!.LocalPosition = s.Axes == 7 ? v : Masked(s.Transform.LocalPosition, v, s.Axes);
+                s.Transform.LocalPosition = s.Axes == 7 ? v : Masked(s.Transform.LocalPosition, v, s.Axes);
                 break;
             }
 
             case TweenKind.Scale:
             {
                 var v = Lerp3(s.A, s.B, e, increments);
-                s.Transform!.LocalScale = s.Axes == 7 ? v : Masked(s.Transform.LocalScale, v, s.Axes);
+                s.Transform.LocalScale = s.Axes == 7 ? v : Masked(s.Transform.LocalScale, v, s.Axes);
                 break;
             }
 
             case TweenKind.Rotation:
             case TweenKind.LookAt:
-                s.Transform!.Rotation = Turn(s.A, s.B, e, increments);
+                s.Transform.Rotation = Turn(s.A, s.B, e, increments);
                 break;
             case TweenKind.LocalRotation:
-                s.Transform!.LocalRotation = Turn(s.A, s.B, e, increments);
+                s.Transform.LocalRotation = Turn(s.A, s.B, e, increments);
                 break;
             case TweenKind.EulerRotation:
-                s.Transform!.Rotation = EulerMath.FromEuler(Lerp3(s.A, s.B, e, increments));
+                s.Transform.Rotation = EulerMath.FromEuler(Lerp3(s.A, s.B, e, increments));
                 break;
             case TweenKind.LocalEulerRotation:
-                s.Transform!.LocalRotation = EulerMath.FromEuler(Lerp3(s.A, s.B, e, increments));
+                s.Transform.LocalRotation = EulerMath.FromEuler(Lerp3(s.A, s.B, e, increments));
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:
             {
                 var v = Lerp3(s.A, s.B, e, increments);
-                v.Y += s.Power * Arc(e, s.Aux);
+                v.Y += s.B.W * Arc(e, s.Aux);
                 if (s.Kind == TweenKind.Jump)
                 {
-                    s.Transform!.Position = v;
+                    s.Transform.Position = v;
                 }
                 else
                 {
-                    s.Transform!.LocalPosition = v;
+                    s.Transform.LocalPosition = v;
                 }
 
                 break;
@@ -235,7 +296,7 @@ public sealed partial class TweenEngine
 
             case TweenKind.Path:
             case TweenKind.LocalPath:
-                ApplyPath(index, e, increments, backwards);
+                ApplyPath(index, e, increments, s.LoopType == LoopType.Yoyo && (s.CompletedLoops & 1) != 0);
                 break;
         }
     }
@@ -253,7 +314,7 @@ public sealed partial class TweenEngine
         }
 
         bool local = s.Kind == TweenKind.LocalPath;
-        var transform = s.Transform!;
+        var transform = s.Transform;
         if (local)
         {
             transform.LocalPosition = p;
@@ -288,6 +349,12 @@ public sealed partial class TweenEngine
     // Written so that t = 0 and t = 1 give the start and end exactly.
     private static float Lerp(float a, float b, float t) => (a * (1f - t)) + (b * t);
 
+    private static Vector3 Lerp3(Vector4 a, Vector4 b, float t)
+    {
+        var v = (a * (1f - t)) + (b * t);
+        return new Vector3(v.X, v.Y, v.Z);
+    }
+
     private static Vector3 Lerp3(Vector4 a, Vector4 b, float t, float increments)
     {
         var v = (a * (1f - t)) + (b * t);
@@ -299,7 +366,7 @@ public sealed partial class TweenEngine
         return new Vector3(v.X, v.Y, v.Z);
     }
 
-    private static Vector3 Masked(Vector3 current, Vector3 value, byte axes) => new(
+    private static Vector3 Masked(Vector3 current, Vector3 value, int axes) => new(
         (axes & 1) != 0 ? value.X : current.X,
         (axes & 2) != 0 ? value.Y : current.Y,
         (axes & 4) != 0 ? value.Z : current.Z);

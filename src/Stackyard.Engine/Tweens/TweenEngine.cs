@@ -90,6 +90,9 @@ public sealed partial class TweenEngine
         _reserved = true;
     }
 
+    /// <summary>Entries in the frame list, dead ones included (for tests of its upkeep).</summary>
+    internal int FrameListLength => _frame.Count;
+
     internal bool IsAlive(int index, int generation) => (uint)index < (uint)_slots.Length && _slots[index].IsAlive(generation);
 
     private int Allocate(TweenKind kind, float duration, Transform? transform, object? target)
@@ -108,16 +111,11 @@ public sealed partial class TweenEngine
         s.Generation = generation;
         s.ListStamp = stamp;
         s.Kind = kind;
-        s.Flags = TweenFlags.Alive | TweenFlags.Playing | (DefaultAutoKill ? TweenFlags.AutoKill : 0);
+        s.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.Axes | (DefaultAutoKill ? TweenFlags.AutoKill : 0);
         s.Ease = _defaultEase;
-        s.Loops = 1;
-        s.Parent = -1;
         s.Aux = -1;
-        s.Axes = 7;
         s.Duration = duration;
-        s.Overshoot = float.NaN;
-        s.Period = float.NaN;
-        s.Transform = transform;
+        s.Sink = transform;
 
         ref var x = ref _extras[index];
         var points = x.PathPoints;
@@ -125,6 +123,10 @@ public sealed partial class TweenEngine
         x = default;
         x.PathPoints = points;
         x.PathLengths = lengths;
+        x.Loops = 1;
+        x.Parent = -1;
+        x.Overshoot = float.NaN;
+        x.Period = float.NaN;
         x.TargetNext = -1;
         x.TargetPrev = -1;
         if (target is not null)
@@ -133,7 +135,7 @@ public sealed partial class TweenEngine
         }
 
         s.List = FrameList;
-        _frame.Add(index, stamp);
+        AddEntry(FrameList, index, stamp);
         Count++;
         return index;
     }
@@ -160,6 +162,7 @@ public sealed partial class TweenEngine
         Unlink(index);
         ref var x = ref _extras[index];
         x.OnStart = x.OnUpdate = x.OnStepComplete = x.OnComplete = x.OnKill = null;
+        x.Getter = null;
         x.Id = null;
         x.HasIntId = false;
         if (s.List != 0)
@@ -171,9 +174,7 @@ public sealed partial class TweenEngine
         s.Generation++;
         s.List = 0;
         s.Aux = -1;
-        s.Transform = null;
-        s.Getter = null;
-        s.Setter = null;
+        s.Sink = null;
         _free[_freeCount++] = index;
         Count--;
     }
@@ -245,6 +246,20 @@ public sealed partial class TweenEngine
 
     private TweenList ListOf(byte list) => list == FrameList ? _frame : _physics;
 
+    private void AddEntry(byte code, int index, int stamp)
+    {
+        var list = ListOf(code);
+
+        // Tweens made and killed between two passes leave dead entries; once they are most of the list,
+        // close it up here (never while a pass walks it), so the list cannot grow without bound.
+        if (list.Stale > 1024 && list.Stale > list.Count / 2 && list.Walkers == 0)
+        {
+            Compact(list, code);
+        }
+
+        list.Add(index, stamp);
+    }
+
     private void MoveToList(int index, byte list)
     {
         ref var s = ref _slots[index];
@@ -262,7 +277,7 @@ public sealed partial class TweenEngine
         s.ListStamp++;
         if (list != 0)
         {
-            ListOf(list).Add(index, s.ListStamp);
+            AddEntry(list, index, s.ListStamp);
         }
     }
 
@@ -317,9 +332,9 @@ public sealed partial class TweenEngine
 
     private int RootOf(int index)
     {
-        while (_slots[index].Parent >= 0)
+        while (_extras[index].Parent >= 0)
         {
-            index = _slots[index].Parent;
+            index = _extras[index].Parent;
         }
 
         return index;
@@ -342,6 +357,9 @@ public sealed partial class TweenEngine
         public Entry[] Items = new Entry[64];
         public int Count;
         public int Stale;
+
+        /// <summary>Passes walking the list now; it is not closed up under them.</summary>
+        public int Walkers;
 
         public void Add(int slot, int stamp)
         {

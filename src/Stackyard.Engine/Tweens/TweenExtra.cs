@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace Stackyard.Engine.Tweens;
 
-/// <summary>The rarely read part of a pooled slot: callbacks, id, target and path data.</summary>
+/// <summary>The rarely read part of a pooled slot: timing settings, callbacks, id, target and path data.</summary>
 internal struct TweenExtra
 {
+    public object? Getter;
     public Action? OnStart;
     public Action? OnUpdate;
     public Action? OnStepComplete;
@@ -13,6 +14,19 @@ internal struct TweenExtra
     public object? Id;
     public int IntId;
     public bool HasIntId;
+
+    /// <summary>Plays of the timeline, or -1 for ever.</summary>
+    public int Loops;
+
+    /// <summary>The sequence slot this one is nested in, or -1 for a top-level tween.</summary>
+    public int Parent;
+    public float Delay;
+    public double DelayElapsed;
+
+    /// <summary>Units (or degrees) per second of a speed-based tween; the duration follows from it.</summary>
+    public float Speed;
+    public float Overshoot;
+    public float Period;
 
     /// <summary>What kill-by-target finds this slot under (a transform by default).</summary>
     public object? Target;

@@ -33,4 +33,7 @@ internal enum TweenFlags : uint
     HasOnStepComplete = 1 << 18,
     HasOnComplete = 1 << 19,
     HasOnKill = 1 << 20,
+
+    /// <summary>Three bits (from <see cref="TweenSlot.AxesShift"/>) of the axes a move or scale writes.</summary>
+    Axes = 7u << 24,
 }

@@ -1,18 +1,38 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Tweens;
 
 /// <summary>
-/// The per-frame part of one pooled tween or sequence: everything an update reads. Values of every
-/// kind live in <see cref="A"/> (start) and <see cref="B"/> (end): a float in X, a vector in XYZ, a
-/// colour or a quaternion in all four, so no slot boxes a value.
+/// The per-frame part of one pooled tween or sequence: only what a running update reads, kept small
+/// so that a pass over tens of thousands of slots stays in cache. Values of every kind live in
+/// <see cref="A"/> (start) and <see cref="B"/> (end): a float in X, a vector in XYZ, a colour or a
+/// quaternion in all four, an int as its bits in X (a jump keeps its height in B.W); so no slot
+/// boxes a value.
 /// </summary>
 internal struct TweenSlot
 {
+    /// <summary>What the values are written to: the transform of a transform tween, the setter delegate
+    /// of a getter/setter tween.</summary>
+    public object? Sink;
+    public Vector4 A;
+    public Vector4 B;
+    public double LoopTime;
+
+    /// <summary>For a nested slot: how far into its place in the parent sequence it has been driven.</summary>
+    public double ChildTime;
     public int Generation;
     public int ListStamp;
+
+    /// <summary>Bumped by Restart, Goto, Rewind and Complete, so a pass interrupted by them stops.</summary>
+    public int Epoch;
     public TweenFlags Flags;
+    public int CompletedLoops;
+    public float Duration;
+
+    /// <summary>Index of the sequence's item data, or the jump count of a jump.</summary>
+    public int Aux;
     public TweenKind Kind;
     public Ease Ease;
     public LoopType LoopType;
@@ -20,39 +40,13 @@ internal struct TweenSlot
     /// <summary>Which list updates this slot: 0 none (nested or free), 1 frame, 2 physics step.</summary>
     public byte List;
 
-    /// <summary>Bits 0-2: the axes a move or scale writes (x, y, z).</summary>
-    public byte Axes;
-    public int Loops;
-    public int CompletedLoops;
+    /// <summary>Bits 0-2: the axes a move or scale writes (x, y, z), kept in the flags.</summary>
+    public readonly int Axes => (int)((uint)(Flags & TweenFlags.Axes) >> AxesShift);
 
-    /// <summary>The sequence slot this one is nested in, or -1 for a top-level tween.</summary>
-    public int Parent;
+    public const int AxesShift = 24;
 
-    /// <summary>Index of the sequence's item data, or the jump count of a jump.</summary>
-    public int Aux;
-
-    /// <summary>Bumped by Restart, Goto, Rewind and Complete, so a pass interrupted by them stops.</summary>
-    public int Epoch;
-    public float Duration;
-    public float Delay;
-    public float Overshoot;
-    public float Period;
-
-    /// <summary>Jump height.</summary>
-    public float Power;
-
-    /// <summary>Units (or degrees) per second of a speed-based tween; the duration follows from it.</summary>
-    public float Speed;
-    public double LoopTime;
-    public double DelayElapsed;
-
-    /// <summary>For a nested slot: how far into its place in the parent sequence it has been driven.</summary>
-    public double ChildTime;
-    public Vector4 A;
-    public Vector4 B;
-    public Transform? Transform;
-    public object? Getter;
-    public object? Setter;
+    /// <summary>The sink of a transform tween.</summary>
+    public readonly Transform Transform => Unsafe.As<Transform>(Sink!);
 
     public readonly bool Has(TweenFlags flag) => (Flags & flag) != 0;
 

@@ -13,21 +13,27 @@ namespace Stackyard.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    private const float ArriveDistance = 0.35f;
+    private const float ArriveDistance = 0.5f;
     private const float IdleBeforePartialPay = 4f;
 
     private readonly List<Resource3D> _waiting = [];
+    private ObstacleMap? _obstacles;
+    private Vector3 _waypoint;
+    private Vector3 _routeTarget;
+    private double _routeUntil;
+    private double _obstaclesAt = double.MinValue;
     private Goal _goal;
     private Building? _building;
     private Bank? _bank;
     private Resource3D? _item;
+    private List<Resource3D>? _itemList;
     private Vector3 _target;
     private double _goalSince;
     private double _idleSince = -1;
     private int _lastPrice;
     private double _lastProgress;
-    private float _bestDistance;
-    private double _bestSince;
+    private Vector3 _stuckFrom;
+    private double _stuckSince;
     private double _unstickUntil;
     private Vector2 _unstickDirection;
 
@@ -51,7 +57,9 @@ public sealed class AutoPlayer : Component
     public int Purchases { get; private set; }
 
     /// <summary>What the player is doing now, for logs and tests.</summary>
-    public string Doing => _goal switch
+    public string Doing => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Activity} at ({_target.X:0.0}, {_target.Z:0.0}) via ({_waypoint.X:0.00}, {_waypoint.Z:0.00})");
+
+    private string Activity => _goal switch
     {
         Goal.Collect => "collecting " + _item?.Resource,
         Goal.Pay => "paying for " + _building?.Name,
@@ -76,6 +84,13 @@ public sealed class AutoPlayer : Component
         }
 
         double now = World.Clock.Time;
+        if (_obstacles is null || now - _obstaclesAt > 2)
+        {
+            _obstacles ??= new ObstacleMap(World, (Player.moveModule.characterController?.Radius ?? 0.4f) + 0.1f);
+            _obstacles.Refresh();
+            _obstaclesAt = now;
+        }
+
         if (!StillValid(now))
         {
             Choose(now);
@@ -89,7 +104,7 @@ public sealed class AutoPlayer : Component
         switch (_goal)
         {
             case Goal.Collect:
-                return _item is { IsDestroyed: false } item && Waits(item) && now - _goalSince < 8;
+                return _item is { IsDestroyed: false } item && _itemList is not null && _itemList.Contains(item) && Carried() < Player!.stackModule!.Capacity && now - _goalSince < 8;
             case Goal.Pay:
                 var b = _building!;
                 if (b.IsActive || Player!.GetCount(b.buyResource!) == 0)
@@ -125,13 +140,22 @@ public sealed class AutoPlayer : Component
     {
         var player = Player!;
         var position = player.Transform.Position;
-        int carried = 0;
-        foreach (var entry in player.moneyModule.ResourcesCount)
+        bool full = Carried() >= player.stackModule!.Capacity;
+        bool everythingBought = true;
+        foreach (var b in Buildings)
         {
-            carried += entry.count;
+            everythingBought &= b.IsActive;
         }
 
-        bool full = carried >= player.stackModule!.Capacity;
+        if (everythingBought)
+        {
+            // Nothing left to work towards: the level is done.
+            _goal = Goal.Wait;
+            _target = position;
+            Begin(now);
+            return;
+        }
+
         CollectWaiting();
 
         // 1. An open building whose whole remaining price is in hand.
@@ -150,7 +174,9 @@ public sealed class AutoPlayer : Component
                 continue;
             }
 
-            if (held >= b.buildingData.price && Closer(b.buyTrigger.Transform.Position, affordable?.buyTrigger!.Transform.Position, position))
+            // The whole price, or a good load towards a price larger than the stack.
+            int worthPaying = Math.Min(b.buildingData.price, Math.Max(1, player.stackModule.Capacity * 3 / 4));
+            if (held >= worthPaying && Closer(b.buyTrigger.Transform.Position, affordable?.buyTrigger!.Transform.Position, position))
             {
                 affordable = b;
             }
@@ -209,6 +235,7 @@ public sealed class AutoPlayer : Component
 
             _goal = Goal.Collect;
             _item = nearest;
+            _itemList = ListHolding(nearest!);
             _target = nearest!.Transform.Position;
             _idleSince = -1;
             Begin(now);
@@ -239,8 +266,6 @@ public sealed class AutoPlayer : Component
     private void Begin(double now)
     {
         _goalSince = now;
-        _bestDistance = float.MaxValue;
-        _bestSince = now;
     }
 
     private void Steer(double now)
@@ -268,23 +293,39 @@ public sealed class AutoPlayer : Component
         }
 
         joystick.Press();
-        if (distance < _bestDistance - 0.1f)
+        // A chosen corner is kept until it is reached, so two corners of equal worth do not take turns.
+        if (now >= _routeUntil || Vector3.DistanceSquared(_routeTarget, _target) > 0.09f || HorizontalDistance(_waypoint, position) < 0.3f)
         {
-            _bestDistance = distance;
-            _bestSince = now;
+            _waypoint = _obstacles!.Next(position, _target);
+            _routeTarget = _target;
+            _routeUntil = now + 3;
         }
-        else if (now - _bestSince > 0.8 && now >= _unstickUntil)
+
+        var waypoint = _waypoint;
+        if (waypoint != _target)
         {
-            // Walking into a wall: slide sideways for a moment, to the side that leads round it.
-            var side = new Vector3(-toTarget.Z, 0f, toTarget.X);
-            if (World.Random.Value() < 0.5f)
+            toTarget = new Vector3(waypoint.X - position.X, 0f, waypoint.Z - position.Z);
+            distance = MathF.Max(toTarget.Length(), 1.2f);
+        }
+
+        // Pushing the stick without getting anywhere: slide sideways for a moment, round what is in the way.
+        if (now - _stuckSince > 0.8)
+        {
+            if (HorizontalDistance(position, _stuckFrom) < 0.2f && now >= _unstickUntil)
             {
-                side = -side;
+                var side = new Vector3(-toTarget.Z, 0f, toTarget.X);
+                if (World.Random.Value() < 0.5f)
+                {
+                    side = -side;
+                }
+
+                _unstickDirection = ToStick(side);
+                _unstickUntil = now + 0.5;
+                _routeUntil = 0;
             }
 
-            _unstickDirection = ToStick(side);
-            _unstickUntil = now + 0.6;
-            _bestSince = now;
+            _stuckFrom = position;
+            _stuckSince = now;
         }
 
         if (now < _unstickUntil)
@@ -328,11 +369,48 @@ public sealed class AutoPlayer : Component
     {
         foreach (var item in items)
         {
-            if (!item.IsDestroyed)
+            if (!item.IsDestroyed && item.Resource is { } kind && Useful(kind))
             {
                 _waiting.Add(item);
             }
         }
+    }
+
+    /// <summary>A kind worth carrying: an open building is bought with it, or a bought bank takes it.</summary>
+    private bool Useful(Resource kind)
+    {
+        foreach (var b in Buildings)
+        {
+            if (b.IsOpen && !b.IsActive && ReferenceEquals(b.buyResource, kind))
+            {
+                return true;
+            }
+
+            if (b is Bank { IsActive: true, exchangeModule: { } exchange })
+            {
+                foreach (var price in exchange.inResourcesPrice)
+                {
+                    if (ReferenceEquals(price.resource, kind))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What the counters show the player carries.</summary>
+    private int Carried()
+    {
+        int carried = 0;
+        foreach (var entry in Player!.moneyModule.ResourcesCount)
+        {
+            carried += entry.count;
+        }
+
+        return carried;
     }
 
     private bool Holds(ExchangeModule exchange)
@@ -348,13 +426,27 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
     private static bool Closer(Vector3 candidate, Vector3? current, Vector3 from) =>
         current is null || Vector3.DistanceSquared(candidate, from) < Vector3.DistanceSquared(current.Value, from);
 
-    /// <summary>Whether an item still waits in one of the storages the player collects from.</summary>
-    internal bool Waits(Resource3D item)
+    /// <summary>The storage list an item waits in.</summary>
+    private List<Resource3D>? ListHolding(Resource3D item)
     {
-        CollectWaiting();
-        return _waiting.Contains(item);
+        foreach (var b in Buildings)
+        {
+            if (b is Farm { IsActive: true } farm && farm.Resources.Contains(item))
+            {
+                return farm.Resources;
+            }
+
+            if (b is Bank { IsActive: true, exchangeModule: { } exchange } && exchange.Resources.Contains(item))
+            {
+                return exchange.Resources;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
+using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -13,7 +14,7 @@ public class GameController : Component
     public CanvasController? canvasController;
     public PlayerController? playerController;
     public List<Chunk> chunks = [];
-    public PeriodicSaver<GlobalGameData> saveDataModule = new();
+    public SaveDataModule<GlobalGameData> saveDataModule = new();
 
     /// <summary>The start text, played at the first purchase; the object carrying it hides once anything is bought.</summary>
     public IPlayable? textAnimation;
@@ -114,7 +115,11 @@ public class GameController : Component
         SceneObject.GetComponentsInChildren(chunks, includeInactive: true);
     }
 
-    protected override void OnCreate() => StartTask(AwakeCorroutine());
+    protected override void OnCreate()
+    {
+        World.Tweens.Reserve(50000, 4000);
+        StartTask(AwakeCorroutine());
+    }
 
     protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
 
@@ -158,7 +163,8 @@ public class GameController : Component
 
         saveDataModule.Init(globalGameData, this);
         OpenBuildings();
-        StartTask(StampTime(globalGameData.Value));
+        var record = globalGameData.Value;
+        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = DateTime.Now.Ticks).SetLoops(-1, LoopType.Restart);
         foreach (var building in allBuildings)
         {
             if (building.IsActive)
@@ -169,16 +175,6 @@ public class GameController : Component
         }
 
         IsStarted = true;
-    }
-
-    /// <summary>Writes the local time into the record once a second, for the life of the level.</summary>
-    private static IEnumerator<Wait> StampTime(GlobalGameData record)
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(1f);
-            record.time = DateTime.Now.Ticks;
-        }
     }
 
     /// <summary>

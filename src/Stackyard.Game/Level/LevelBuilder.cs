@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
@@ -115,8 +116,10 @@ public sealed class LevelBuilder
         return new ObjectTemplate(resource.name, obj =>
         {
             obj.Tag = GameTags.Resource;
+            var pickup = Scenery.TriggerSphere(obj, item.PickupRadius);
             obj.AddComponent<Resource3D>(r =>
             {
+                r.selfCollider = pickup;
                 r.jumpToStorageDuration = item.JumpToStorageDuration;
                 r.jumpToStoragePower = item.JumpToStoragePower;
                 r.moveToCanvasDuration = item.MoveToCanvasDuration;
@@ -124,7 +127,6 @@ public sealed class LevelBuilder
                 r.jumpToBankPower = item.JumpToBankPower;
             });
             Resource3DBody.Add(obj, item.Shape, size, item.Mass);
-            _scenery.TriggerBox(obj, Vector3.Zero, new Vector3(item.PickupRadius * 2));
             _scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
             Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
@@ -284,11 +286,18 @@ public sealed class LevelBuilder
                 new JointSettings { spring = joint.Spring, damper = joint.Damper, coefCangeMass = joint.CoefCangeMass, maxLimit = joint.MaxLimit, axis = LevelMath.Vector(joint.Axis) },
                 stackDef.SlotMass);
         });
+        // The controller's capsule is the player's collider: zones and items sense it.
+        var controller = obj.AddComponent<CharacterController>(c =>
+        {
+            c.Radius = def.Radius;
+            c.Height = def.Height;
+            c.Center = new Vector3(0, def.Height / 2f, 0);
+        });
         var senses = obj.AddComponent<TriggerModule>();
-        _scenery.TriggerBox(obj, new Vector3(0, def.Height / 2f, 0), new Vector3(def.Radius * 2f, def.Height, def.Radius * 2f));
         var arrow = _world.CreateObject("Arrow", obj.Transform).AddComponent<PlayerArrow>();
         return obj.AddComponent<PlayerController>(p =>
         {
+            p.moveModule.characterController = controller;
             p.moveModule.speed = def.Speed;
             p.moveModule.rotateTime = def.RotateTime;
             p.moveModule.cameraTransform = camera;
@@ -311,7 +320,7 @@ public sealed class LevelBuilder
         var obj = _world.CreateObject(def.Name!, root);
         obj.Tag = GameTags.Chunk;
         var trigger = def.Trigger!;
-        _scenery.TriggerBox(obj, LevelMath.Vector(trigger.Center!), LevelMath.Vector(trigger.Size!));
+        Scenery.TriggerBox(obj, LevelMath.Vector(trigger.Center!), LevelMath.Vector(trigger.Size!));
         var start = _world.CreateObject("Start", obj.Transform);
         start.Transform.Position = LevelMath.Vector(def.PlayerStart!);
         if (def.Ground is { } ground)
@@ -319,7 +328,7 @@ public sealed class LevelBuilder
             var size = LevelMath.Vector2(ground.Size!);
             var center = LevelMath.Vector(ground.Center!);
             var floor = _scenery.Shape(obj.Transform, "box", center - new Vector3(0, 0.1f, 0), new Vector3(size.X, 0.2f, size.Y), LevelMath.Color(ground.Color), "Ground");
-            _scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
+            Scenery.SolidBox(floor, Vector3.Zero, Vector3.One);
         }
 
         var chunk = obj.AddComponent<Chunk>(c => c.defaultPlayerPosition = start.Transform);
@@ -351,7 +360,10 @@ public sealed class LevelBuilder
         obj.Transform.Position = LevelMath.Vector(def.Position!);
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Rotation * MathF.PI / 180f);
         var open = _world.CreateObject("Open", obj.Transform);
-        var before = _world.CreateObject("Before", open.Transform);
+        // A door's gate stands in the fence from the start, closing the way until it is bought; the
+        // looks of other buildings appear when their group opens.
+        var before = _world.CreateObject("Before", def.Kind == "door" ? obj.Transform : open.Transform);
+        var sale = _world.CreateObject("Sale", open.Transform);
         var after = _world.CreateObject("After", open.Transform, active: false);
         foreach (var part in def.Looks.Before)
         {
@@ -366,15 +378,15 @@ public sealed class LevelBuilder
         if (def.Footprint is { } footprint)
         {
             var block = _world.CreateObject("Footprint", open.Transform);
-            _scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
+            Scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
         }
 
         var buyResource = _resources[def.BuyResource!];
         var buyZoneDef = def.BuyZone!;
-        var buyZone = Zone(before.Transform, buyZoneDef, buyResource.color, "BuyZone");
+        var buyZone = Zone(sale.Transform, buyZoneDef, buyResource.color, "BuyZone");
         var buyTrigger = buyZone.AddComponent<BuyTrigger>();
         var buyZonePosition = LevelMath.Vector(buyZoneDef.Position!);
-        var label = _scenery.Label(before.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
+        var label = _scenery.Label(sale.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
         var takeIn = _world.CreateObject("TakeIn", open.Transform);
         takeIn.Transform.LocalPosition = def.TakeIn is { } take ? LevelMath.Vector(take) : buyZonePosition + new Vector3(0, 0.5f, 0);
         BuyTrigger? upgradeTrigger = null;
@@ -403,15 +415,16 @@ public sealed class LevelBuilder
             b.buildingPrice = def.Price;
         }
 
-        switch (def.Kind)
+        Building building = def.Kind switch
         {
-            case "farm":
-                return BuildFarm(obj, open, after, def.Farm!, Configure);
-            case "bank":
-                return BuildBank(obj, after, def.Bank!.Exchange!, Configure);
-            default:
-                return obj.AddComponent<Door>(Configure);
-        }
+            "farm" => BuildFarm(obj, open, after, def.Farm!, Configure),
+            "bank" => BuildBank(obj, after, def.Bank!.Exchange!, Configure),
+            _ => obj.AddComponent<Door>(Configure),
+        };
+
+        // The pad and the price go once the building is bought; the zone no longer reacts anyway.
+        building.OnBuy += () => sale.SetActive(false);
+        return building;
     }
 
     private Farm BuildFarm(SceneObject obj, SceneObject open, SceneObject after, FarmDef def, Action<Building> configure)
@@ -526,7 +539,7 @@ public sealed class LevelBuilder
         var size = LevelMath.Vector2(def.Size);
         var obj = _world.CreateObject(name, parent);
         obj.Transform.LocalPosition = LevelMath.Vector(def.Position!);
-        _scenery.TriggerBox(obj, new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.5f, size.Y));
+        Scenery.TriggerBox(obj, new Vector3(0, 0.75f, 0), new Vector3(size.X, 1.5f, size.Y));
         _scenery.Pad(obj.Transform, new Vector3(0, 0.03f, 0), size, def.Color is { } c ? LevelMath.Color(c) : color);
         return obj;
     }

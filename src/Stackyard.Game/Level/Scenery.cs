@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.UI.UIElements.Progress.Module;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
@@ -84,22 +85,29 @@ internal sealed class Scenery
         Shape(parent, "box", localPosition, new Vector3(size.X, 0.04f, size.Y), color, name);
 
     /// <summary>A block that the player walks around and the navigation mesh leaves out.</summary>
-    public void SolidBox(SceneObject obj, Vector3 center, Vector3 size)
-    {
-        _ = _world;
-        _ = obj;
-        _ = center;
-        _ = size;
-    }
+    public static void SolidBox(SceneObject obj, Vector3 center, Vector3 size) =>
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = center;
+            c.Size = size;
+        });
 
     /// <summary>A box volume that senses whatever enters it.</summary>
-    public void TriggerBox(SceneObject obj, Vector3 center, Vector3 size)
-    {
-        _ = _world;
-        _ = obj;
-        _ = center;
-        _ = size;
-    }
+    public static Collider TriggerBox(SceneObject obj, Vector3 center, Vector3 size) =>
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = center;
+            c.Size = size;
+            c.IsTrigger = true;
+        });
+
+    /// <summary>A sphere volume that senses whatever enters it.</summary>
+    public static Collider TriggerSphere(SceneObject obj, float radius) =>
+        obj.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = radius;
+            c.IsTrigger = true;
+        });
 
     /// <summary>White text with a dark outline standing at a place in the parent; <paramref name="size"/> is
     /// the letter height in world units at the usual camera distance.</summary>

@@ -15,7 +15,7 @@ public class PlayerController : Component
     public MoneyModule moneyModule = new();
     public VisualModule visualModule = new();
     public PlayerArrow? playerArrow;
-    public PeriodicSaver<PlayerData> saveDataModule = new();
+    public SaveDataModule<PlayerData> saveDataModule = new();
 
     /// <summary>The character's body; the stack hangs its slots from it.</summary>
     public Transform? basePlayer;
@@ -131,8 +131,6 @@ public class PlayerController : Component
     }
 
     protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
-
-    protected override void OnPhysicsStep() => moveModule.StepTurn(World.Clock.FixedStep);
 
     private void SetStartPosition(Transform position) => Transform.Position = position.Position;
 

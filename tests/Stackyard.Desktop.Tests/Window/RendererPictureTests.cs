@@ -2,8 +2,10 @@ using System.Numerics;
 using Raylib_cs;
 using Stackyard.Desktop.Capture;
 using Stackyard.Engine.Rendering;
+using Stackyard.Engine.UI;
 using EngineMaterial = Stackyard.Engine.Rendering.Material;
 using EngineMesh = Stackyard.Engine.Rendering.Mesh;
+using UiImage = Stackyard.Engine.UI.Image;
 
 namespace Stackyard.Desktop.Tests.Window;
 
@@ -149,7 +151,16 @@ public sealed class RendererPictureTests(WindowFixture window)
         CapturedImage image;
         try
         {
-            image = window.Render(world => SceneKit.Camera(world, Vector3.Zero), frames: 4, before: _ => Raylib.SetWindowSize(900, 960));
+            image = window.Render(
+                world =>
+                {
+                    SceneKit.Camera(world, Vector3.Zero);
+                    var corner = world.CreateObject("Corner", world.CreateObject("Canvas").AddComponent<Canvas>().Transform).AddComponent<RectLayout>();
+                    corner.Place(Vector2.Zero, new Vector2(100, 100));
+                    corner.SceneObject.AddComponent<UiImage>(i => i.Color = RedColor);
+                },
+                frames: 4,
+                before: _ => Raylib.SetWindowSize(900, 960));
         }
         finally
         {
@@ -167,6 +178,8 @@ public sealed class RendererPictureTests(WindowFixture window)
         Assert.True(Picture.Near(bar, Vector4.Zero, 0.01f), $"bar {Picture.Describe(bar)}");
         Assert.True(Picture.Near(sky, new Vector4(0.2f, 0.3f, 0.4f, 1f), 0.01f), $"picture {Picture.Describe(sky)}");
         Assert.True(Picture.Near(image.GetColor(900 - 90, 480), Vector4.Zero, 0.01f), "bars on both sides");
+        Assert.True(Picture.IsRed(image.GetColor(182, 2)) && Picture.IsRed(image.GetColor(228, 48)), "the canvas corner sits at the picture's corner");
+        Assert.True(Picture.Near(image.GetColor(177, 2), Vector4.Zero, 0.01f), "and not on the bar");
     }
 
     private CapturedImage RenderBlobs(int count) => window.Render(world =>

@@ -78,4 +78,83 @@ public class HingeJointTests
         Assert.True(largest <= 11.5f, $"largest angle {largest}° exceeds the ±10° limits by more than 1.5°");
         Assert.True(lastSecond < firstPeak / 4, $"swing in the last second {lastSecond}° is not below a quarter of the first peak {firstPeak}°");
     }
+
+    [Fact]
+    public void BreakForce_Zero_BreaksInTheFirstStepAndDestroysTheJoint()
+    {
+        using var world = new World();
+        var (_, joints) = Chain(world);
+        var broken = new List<HingeJoint>();
+        joints[1].BreakForce = 0;
+        joints[1].Broken += broken.Add;
+
+        PhysicsScene.StepFrames(world, 2);
+
+        Assert.Equal([joints[1]], broken);
+        Assert.True(joints[1].IsBroken);
+        Assert.True(joints[1].IsDestroyed);
+        Assert.True(joints[0].IsActive && joints[2].IsActive);
+    }
+
+    [Fact]
+    public void BreakForce_AboveTheLoad_Holds()
+    {
+        using var world = new World();
+        var (_, joints) = Chain(world);
+        joints[0].BreakForce = 1e6f;
+
+        PhysicsScene.StepFrames(world, 50);
+
+        Assert.False(joints[0].IsBroken);
+    }
+
+    [Fact]
+    public void EnableCollision_Off_TiedBodiesIgnoreEachOtherUntilSwitchedOn()
+    {
+        using var world = new World();
+        var lower = PhysicsScene.Box(world, "Lower", Vector3.Zero, kinematic: true);
+        var upper = PhysicsScene.Box(world, "Upper", new Vector3(0, 1, 0));
+        var joint = lower.AddComponent<HingeJoint>(j =>
+        {
+            j.ConnectedBody = upper.GetComponent<RigidBody>();
+            j.Anchor = new Vector3(0, 0.5f, 0);
+        });
+        var a = lower.GetComponent<BoxCollider>()!;
+        var b = upper.GetComponent<BoxCollider>()!;
+
+        PhysicsScene.StepFrames(world, 1);
+        Assert.True(world.Physics.IsIgnored(a, b));
+
+        joint.EnableCollision = true;
+        Assert.False(world.Physics.IsIgnored(a, b));
+
+        joint.EnableCollision = false;
+        joint.Enabled = false;
+        Assert.False(world.Physics.IsIgnored(a, b));
+    }
+
+    [Fact]
+    public void Spring_PullsTowardsTargetAngle()
+    {
+        using var world = new World();
+        world.Physics.Gravity = Vector3.Zero;
+        var lower = PhysicsScene.Box(world, "Lower", Vector3.Zero, kinematic: true);
+        var upper = world.CreateObject("Upper");
+        upper.Transform.Position = new Vector3(0, 1, 0);
+        upper.AddComponent<RigidBody>();
+        var joint = lower.AddComponent<HingeJoint>(j =>
+        {
+            j.ConnectedBody = upper.GetComponent<RigidBody>();
+            j.Anchor = new Vector3(0, 0.5f, 0);
+            j.Axis = Vector3.UnitZ;
+            j.UseSpring = true;
+            j.Spring = 50;
+            j.Damper = 10;
+            j.TargetAngle = 30;
+        });
+
+        PhysicsScene.StepFrames(world, 300);
+
+        Assert.InRange(joint.Angle, 28f, 32f);
+    }
 }

@@ -28,12 +28,13 @@ public class MisuseTests
         { "tween in two sequences", w => { var t = Place(w).TweenMoveX(1, 1f); w.Tweens.Sequence().Append(t); w.Tweens.Sequence().Append(t); } },
         { "killed tween in a sequence", w => { var t = Place(w).TweenMoveX(1, 1f); t.Kill(); w.Tweens.Sequence().Append(t); } },
         { "ease on a sequence", w => w.Tweens.Sequence().ToTween().SetEase(Ease.InQuad) },
-        { "append to a tween handle", w => new Sequence(w.Tweens, Place(w).TweenMoveX(1, 1f).Index, 0).AppendInterval(1f) },
+        { "append to a tween handle", w => { var t = Place(w).TweenMoveX(1, 1f); new Sequence(w.Tweens, t.Index, t.Generation).AppendInterval(1f); } },
         { "wrong end value type", w => Place(w).TweenMoveX(1, 1f).ChangeEndValue(2f) },
         { "look along a non-path", w => Place(w).TweenMoveX(1, 1f).SetLookAlongPath() },
         { "From on a jump", w => Place(w).TweenJump(Vector3.One, 1f, 1, 1f).From() },
         { "null callback", w => w.Tweens.Sequence().AppendCallback(null!) },
         { "negative Goto", w => Place(w).TweenMoveX(1, 1f).Goto(-1f) },
+        { "refiling a transform tween", w => Place(w).TweenMoveX(1, 1f).SetTarget(new object()) },
     };
 
     [Theory]

@@ -211,6 +211,69 @@ public class TimingTests
         Assert.Equal(0, small.Tweens.Count);
     }
 
+    [Fact]
+    public void ThrowingSetter_WhenExceptionsPropagate_LeavesTheOthersAdvancingOnce()
+    {
+        using var world = new World();
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        bool thrown = false;
+
+        // A dead entry ahead makes the pass close up its list, where a slip would repeat an entry.
+        world.Tweens.To(a.Get, a.Set, 5f, 1f).Kill();
+        world.Tweens.To(a.Get, a.Set, 1f, 1f).SetEase(Ease.Linear);
+        world.Tweens.To(b.Get, v =>
+        {
+            if (!thrown)
+            {
+                thrown = true;
+                throw new InvalidOperationException("setter");
+            }
+
+            b.Set(v);
+        }, 1f, 1f).SetEase(Ease.Linear);
+        world.Tweens.To(c.Get, c.Set, 1f, 1f).SetEase(Ease.Linear);
+        Assert.Throws<InvalidOperationException>(() => world.Frame(Quarter));
+        Frames(world, 1);
+        Near(0.5f, a.Value);
+        Near(0.5f, b.Value);
+        Near(0.25f, c.Value);
+        Assert.Equal(1, b.Writes);
+    }
+
+    [Fact]
+    public void ThrowingSetter_WhenExceptionsAreCaught_StopsThatTweenOnly()
+    {
+        using var world = new World { CatchExceptions = true };
+        var a = new Box();
+        var c = new Box();
+        world.Tweens.To(a.Get, a.Set, 1f, 1f).SetEase(Ease.Linear);
+        var bad = world.Tweens.To(() => 0f, _ => throw new InvalidOperationException("setter"), 1f, 1f);
+        world.Tweens.To(c.Get, c.Set, 1f, 1f).SetEase(Ease.Linear);
+        Frames(world, 2);
+        Assert.False(bad.IsActive);
+        Near(0.5f, a.Value);
+        Near(0.5f, c.Value);
+    }
+
+    [Fact]
+    public void ManyMadeAndKilledBetweenUpdates_TheListStaysSmall()
+    {
+        using var world = new World();
+        var box = new Box();
+        var kept = world.Tweens.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 100_000; i++)
+        {
+            world.Tweens.To(box.Get, box.Set, 2f, 1f).Kill();
+        }
+
+        Assert.True(world.Tweens.FrameListLength < 10_000, $"{world.Tweens.FrameListLength} entries");
+        Frames(world, 2);
+        Near(0.5f, box.Value);
+        Assert.True(kept.IsActive);
+    }
+
     private sealed class StepProbe : Component
     {
         public Box? Box;

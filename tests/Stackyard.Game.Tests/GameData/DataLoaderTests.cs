@@ -44,7 +44,7 @@ public sealed class DataLoaderTests : GameDataFixture
         Assert.Equal(5, SaveFileReader.ReadFile<PlayerData>(PathOf("PlayerData.dat")).resourceCounts![0].countResource);
         Assert.Same(globalHandler, DataLoader.GlobalDataHandler);
         Assert.Same(playerHandler, DataLoader.PlayerDataHandler);
-        Assert.Equal("<color=#FFFF00>Find data in " + Folder + "</color>", Lines.Infos()[0]);
+        Assert.Equal("<color=#FFEA04>Find data in " + Folder + "</color>", Lines.Infos()[0]);
         Assert.Equal(4, Lines.Infos().Count);
     }
 

@@ -12,11 +12,11 @@ public sealed class DebugXTests : GameDataFixture
     [InlineData("cyan", "<color=#00FFFF>hello</color>")]
     public void ColorMessage_WritesTheTextInsideATagOfTheColoursBytes(string? colour, string expected)
     {
-        Color? c = colour switch
+        System.Numerics.Vector4? c = colour switch
         {
             "warning" => DebugX.WarningColor,
             "error" => DebugX.ErrorColor,
-            "cyan" => Color.cyan with { a = 0f },
+            "cyan" => new System.Numerics.Vector4(0f, 1f, 1f, 0f),
             _ => null,
         };
 

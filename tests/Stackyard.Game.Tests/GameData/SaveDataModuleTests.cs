@@ -35,6 +35,7 @@ public sealed class SaveDataModuleTests : GameDataFixture
         var handler = new CountingHandler(PathOf("PlayerData.dat"));
         int atStart = handler.Saves;
         var module = new SaveDataModule<PlayerData> { savePeriod = 10 };
+        Run(world, 10);
 
         module.Init(handler, owner);
         Run(world, 39);
@@ -61,6 +62,22 @@ public sealed class SaveDataModuleTests : GameDataFixture
         Run(world, 40);
 
         Assert.Equal(atStart + 1, handler.Saves);
+        Flush();
+    }
+
+    [Fact]
+    public void Init_OwnerDestroyed_StopsSaving()
+    {
+        using var world = new World();
+        var owner = world.CreateObject("Player").AddComponent<Owner>();
+        var handler = new CountingHandler(PathOf("PlayerData.dat"));
+        int atStart = handler.Saves;
+        new SaveDataModule<PlayerData> { savePeriod = 10 }.Init(handler, owner);
+
+        world.Destroy(owner.SceneObject);
+        Run(world, 80);
+
+        Assert.Equal(atStart, handler.Saves);
         Flush();
     }
 

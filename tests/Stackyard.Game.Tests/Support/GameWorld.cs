@@ -12,11 +12,11 @@ internal sealed class GameWorld : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1)
+    public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1, bool ownsFolder = true, Action<BuiltLevel>? beforeStart = null)
     {
         DataLoader.Reset();
         ListResources.Reset();
-        _ownsFolder = dataFolder is null;
+        _ownsFolder = ownsFolder;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         DataLoader.PersistentDataPath = DataFolder;
@@ -24,6 +24,7 @@ internal sealed class GameWorld : IDisposable
         var read = LevelReader.Parse(json);
         Assert.True(read.IsValid, string.Join("\n", read.Problems));
         Level = LevelBuilder.Build(World, read.Level!);
+        beforeStart?.Invoke(Level);
         Level.Start();
     }
 
@@ -75,6 +76,16 @@ internal sealed class GameWorld : IDisposable
 
         StepSeconds(1);
     }
+
+    /// <summary>Ends the run as closing the window does: pause, then the quit step, which flushes the saves.</summary>
+    public void Stop()
+    {
+        World.SetPaused(true);
+        World.Quit();
+    }
+
+    /// <summary>Takes an item as walking into it does.</summary>
+    public void Touch(Resource3D item) => Player.triggerModule!.EnterResource(item);
 
     public void Dispose()
     {

@@ -33,7 +33,7 @@ internal static class TestLevels
               "buyZone": { "position": [0, 0, -2.5] },
               "upgradeZone": { "position": [2.5, 0, 0] },
               "farm": {
-                "resource": "wheat", "spawn": [0, 1, 0],
+                "resource": "wheat", "spawn": [0, 1, 0], "bar": { "position": [0, 3, 0] },
                 "storage": { "position": [-2.5, 0, 0], "size": [1.5, 0.2, 1.5], "rows": 2, "columns": 2 },
                 "levels": [ { "text": "Faster", "price": 5, "time": 2, "capacity": 4 }, { "time": 1, "capacity": 8 } ]
               }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -272,7 +273,7 @@ public class Storage : Component
             return;
         }
 
-        progressbarModule.SetValue(_resources.Count, fillDuration, FillEase.Linear);
+        progressbarModule.SetValue(_resources.Count, fillDuration, Ease.Linear);
         UpdateData();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using Stackyard.Engine.UI;
 
 namespace Tarvo.GameData.Loader;
 
@@ -197,7 +198,7 @@ public static class SaveFileStore
                 }
 
                 File.Move(temp, Path, overwrite: true);
-                DebugX.ColorMessage($"{owner} saved!", Color.yellow);
+                DebugX.ColorMessage($"{owner} saved!", UiColor.Yellow);
             }
 #pragma warning disable CA1031 // A writer thread must never take the game down; the failure is logged and the old file kept.
             catch (Exception e)

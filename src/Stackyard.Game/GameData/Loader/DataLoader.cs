@@ -1,4 +1,6 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Storage;
+using Stackyard.Engine.UI;
 
 namespace Tarvo.GameData.Loader;
 
@@ -13,7 +15,7 @@ public sealed class DataLoader : Component
     private static readonly string _settingDataFileName = "/SettingData.dat";
     private static readonly string _globalDataFileName = "/GlobalData.dat";
     private static readonly string _playerDataFileName = "/PlayerData.dat";
-    private static string _persistentDataPath = "";
+    private static string? _persistentDataPath;
     private static GameDataHandler<SettingData>? _settingDataHandler;
     private static GameDataHandler<GlobalGameData>? _globalDataHandler;
     private static GameDataHandler<PlayerData>? _playerDataHandler;
@@ -22,10 +24,11 @@ public sealed class DataLoader : Component
     /// <summary>How long the quit step waits for pending writes before it lets the process end.</summary>
     public static readonly TimeSpan QuitFlushTimeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>The application's persistent data folder; the game sets it at start, before any load.</summary>
+    /// <summary>The application's persistent data folder (<see cref="DataFolder.Path"/>); the game sets it at
+    /// start from its --data-dir choice. Unset, it is the standard folder, never the file system's root.</summary>
     public static string PersistentDataPath
     {
-        get => _persistentDataPath;
+        get => _persistentDataPath ??= DataFolder.Resolve().Path.TrimEnd('/', '\\');
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -54,7 +57,7 @@ public sealed class DataLoader : Component
             return;
         }
 
-        DebugX.ColorMessage("Find data in " + DataPath, Color.yellow);
+        DebugX.ColorMessage("Find data in " + DataPath, UiColor.Yellow);
         if (!Directory.Exists(DataPath))
         {
             Directory.CreateDirectory(DataPath);
@@ -94,7 +97,7 @@ public sealed class DataLoader : Component
     public static void Reset()
     {
         SaveFileStore.Reset();
-        _persistentDataPath = "";
+        _persistentDataPath = null;
         Volatile.Write(ref _settingDataHandler, null);
         Volatile.Write(ref _globalDataHandler, null);
         Volatile.Write(ref _playerDataHandler, null);

@@ -65,7 +65,14 @@ public class GameDataHandler<T> : IDataEditorCommand
             return;
         }
 
-        SaveFileStore.Enqueue(FilePath, _writer.Encode(Value), ToString()!);
+        byte[] image;
+        lock (_writer)
+        {
+            // The writer reuses its buffers; a tool saving from another thread must not share them mid-call.
+            image = _writer.Encode(Value);
+        }
+
+        SaveFileStore.Enqueue(FilePath, image, ToString());
     }
 
     /// <summary>The handler's class with its record class, as named in the log.</summary>

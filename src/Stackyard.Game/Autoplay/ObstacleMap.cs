@@ -1,0 +1,246 @@
+using System.Numerics;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Game.Autoplay;
+
+/// <summary>
+/// The solid blocks a walker sees in the level (buildings, fences, closed gates), as boxes on the
+/// ground grown by the walker's radius, and a way round them: the route to a target goes straight
+/// when nothing stands in between, otherwise by the corner of the first block in the way that makes
+/// the shorter walk.
+/// </summary>
+internal sealed class ObstacleMap
+{
+    private readonly World _world;
+    private readonly float _margin;
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> _boxes = [];
+    private readonly List<Vector2> _nodes = [];
+    private float[] _distance = [];
+    private int[] _previous = [];
+    private bool[] _done = [];
+
+    public ObstacleMap(World world, float margin)
+    {
+        _world = world;
+        _margin = margin;
+    }
+
+    public int Count => _boxes.Count;
+
+    /// <summary>Looks at the level again: gates open, buildings appear.</summary>
+    public void Refresh()
+    {
+        _colliders.Clear();
+        _boxes.Clear();
+        _world.FindComponents(_colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidBody is not null)
+            {
+                continue;
+            }
+
+            var m = c.Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = c.Center + (c.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            // The ground and flat pads are walked on, not round.
+            if (max.Y < 0.15f || min.Y > 2.5f)
+            {
+                continue;
+            }
+
+            _boxes.Add((new Vector2(min.X - _margin, min.Z - _margin), new Vector2(max.X + _margin, max.Z + _margin)));
+        }
+    }
+
+    /// <summary>The next point to walk to on the way from <paramref name="from"/> to <paramref name="to"/>:
+    /// the first corner of the shortest route round the blocks, or the target itself when in sight.</summary>
+    public Vector3 Next(Vector3 from, Vector3 to)
+    {
+        var a = Eject(new Vector2(from.X, from.Z));
+        var b = new Vector2(to.X, to.Z);
+        if (FirstBlocking(a, b) < 0)
+        {
+            return to;
+        }
+
+        // Shortest route over the corners of the blocks (a visibility graph, a few dozen nodes).
+        _nodes.Clear();
+        _nodes.Add(a);
+        _nodes.Add(b);
+        const float Out = 0.12f;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            var (min, max) = _boxes[i];
+            AddCorner(new Vector2(min.X - Out, min.Y - Out));
+            AddCorner(new Vector2(max.X + Out, min.Y - Out));
+            AddCorner(new Vector2(max.X + Out, max.Y + Out));
+            AddCorner(new Vector2(min.X - Out, max.Y + Out));
+        }
+
+        int n = _nodes.Count;
+        if (_distance.Length < n)
+        {
+            _distance = new float[n * 2];
+            _previous = new int[n * 2];
+            _done = new bool[n * 2];
+        }
+
+        Array.Fill(_distance, float.MaxValue, 0, n);
+        Array.Fill(_previous, -1, 0, n);
+        Array.Fill(_done, false, 0, n);
+        _distance[0] = 0f;
+        while (true)
+        {
+            int u = -1;
+            float best = float.MaxValue;
+            for (int i = 0; i < n; i++)
+            {
+                if (!_done[i] && _distance[i] < best)
+                {
+                    best = _distance[i];
+                    u = i;
+                }
+            }
+
+            if (u < 0 || u == 1)
+            {
+                break;
+            }
+
+            _done[u] = true;
+            for (int v = 1; v < n; v++)
+            {
+                if (_done[v])
+                {
+                    continue;
+                }
+
+                float d = best + Vector2.Distance(_nodes[u], _nodes[v]);
+                if (d < _distance[v] && FirstBlocking(_nodes[u], _nodes[v]) < 0)
+                {
+                    _distance[v] = d;
+                    _previous[v] = u;
+                }
+            }
+        }
+
+        if (_previous[1] < 0)
+        {
+            // Walled in (or the target is inside a block): head straight and let the walk slide.
+            return to;
+        }
+
+        int step = 1;
+        while (_previous[step] != 0)
+        {
+            step = _previous[step];
+        }
+
+        var next = _nodes[step];
+        return new Vector3(next.X, from.Y, next.Y);
+    }
+
+    private void AddCorner(Vector2 corner)
+    {
+        // A corner the walker stands on is no step ahead.
+        if (Vector2.DistanceSquared(corner, _nodes[0]) < 0.09f)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            if (Inside(corner, i))
+            {
+                return;
+            }
+        }
+
+        _nodes.Add(corner);
+    }
+
+    /// <summary>A walker pressed against a block stands a little inside its grown box; plan from just outside.</summary>
+    private Vector2 Eject(Vector2 p)
+    {
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            if (!Inside(p, i))
+            {
+                continue;
+            }
+
+            var (min, max) = _boxes[i];
+            const float Gap = 0.05f;
+            float left = p.X - min.X, right = max.X - p.X, down = p.Y - min.Y, up = max.Y - p.Y;
+            float least = MathF.Min(MathF.Min(left, right), MathF.Min(down, up));
+            p = least == left ? new Vector2(min.X - Gap, p.Y)
+                : least == right ? new Vector2(max.X + Gap, p.Y)
+                : least == down ? new Vector2(p.X, min.Y - Gap)
+                : new Vector2(p.X, max.Y + Gap);
+        }
+
+        return p;
+    }
+
+    private bool Inside(Vector2 p, int index)
+    {
+        var (min, max) = _boxes[index];
+        return p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y;
+    }
+
+    /// <summary>The nearest block the segment a→b passes through (one the walker stands in does not count).</summary>
+    private int FirstBlocking(Vector2 a, Vector2 b)
+    {
+        int found = -1;
+        float nearest = float.MaxValue;
+        var d = b - a;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            if (Inside(b, i))
+            {
+                continue;
+            }
+
+            var (min, max) = _boxes[i];
+            if (Slab(a.X, d.X, min.X, max.X, out float t0x, out float t1x) && Slab(a.Y, d.Y, min.Y, max.Y, out float t0z, out float t1z))
+            {
+                float enter = MathF.Max(t0x, t0z);
+                float exit = MathF.Min(t1x, t1z);
+                if (enter <= exit && exit >= 0f && enter <= 1f && enter < nearest)
+                {
+                    nearest = enter;
+                    found = i;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static bool Slab(float origin, float delta, float min, float max, out float t0, out float t1)
+    {
+        if (MathF.Abs(delta) < 1e-6f)
+        {
+            t0 = float.MinValue;
+            t1 = float.MaxValue;
+            return origin >= min && origin <= max;
+        }
+
+        float ta = (min - origin) / delta;
+        float tb = (max - origin) / delta;
+        t0 = MathF.Min(ta, tb);
+        t1 = MathF.Max(ta, tb);
+        return true;
+    }
+}

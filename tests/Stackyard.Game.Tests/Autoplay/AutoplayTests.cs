@@ -1,0 +1,79 @@
+using Stackyard.Game.Autoplay;
+
+namespace Stackyard.Game.Tests.Autoplay;
+
+[Collection(GameStatics.Name)]
+public class AutoplayTests
+{
+    private static string DefaultLevel => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json"));
+
+    [Fact]
+    public void Autoplay_DefaultLevel_BuysEveryBuildingOfTheFirstArea()
+    {
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        var first = game.Level.Chunks[0].AllBuildings;
+        string summary = run.Run(600, () => first.All(b => b.IsActive));
+        Assert.True(first.All(b => b.IsActive), summary + "; doing: " + run.AutoPlayer!.Doing);
+        Assert.Equal(first.Count, run.AutoPlayer!.Purchases);
+
+        // The door opened the next area, and the saves landed at the quit step.
+        Assert.True(game.Level.Chunks[0].chunkData.isActive);
+        Assert.True(game.Level.Chunks[1].AllBuildings[0].IsOpen);
+        Assert.Contains($"bought {first.Count} of 11 buildings", summary, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "GlobalData.dat")));
+    }
+
+    [Fact]
+    public void Autoplay_FirstPurchase_ComesWithinTwentySeconds()
+    {
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        run.Run(20, () => game.Level.Buildings.Any(b => b.IsActive));
+        Assert.True(game.Level.Buildings[0].IsActive);
+        Assert.True(run.SimulatedSeconds < 20);
+    }
+
+    [Fact]
+    public void Restart_AfterAutoplay_FindsSamePurchasesStorageWalletAndPosition()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            int[] prices;
+            int[] stored;
+            (string Kind, int Count)[] wallet;
+            System.Numerics.Vector3 start;
+            using (var game = new GameWorld(DefaultLevel, dataFolder: folder, ownsFolder: false))
+            {
+                var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+                run.Run(240);
+                prices = [.. game.Level.Buildings.Select(b => b.buildingData.price)];
+                stored = [.. game.Level.Buildings.OfType<Farm>().Select(f => f.Resources.Count)];
+                wallet = [.. game.Player.moneyModule.ResourcesCount.Select(r => (r.resource.name, r.count))];
+                int last = game.Player.playerData!.Value.lastChunkIndex;
+                start = game.Level.Chunks[last].DefaultPlayerPosition!.Position;
+                Assert.Contains(prices, p => p == 0);
+            }
+
+            using var again = new GameWorld(DefaultLevel, dataFolder: folder, ownsFolder: false);
+            again.Step(1);
+            Assert.Equal(prices, again.Level.Buildings.Select(b => b.buildingData.price));
+            Assert.Equal(wallet, again.Player.moneyModule.ResourcesCount.Select(r => (r.resource.name, r.count)));
+            Assert.Equal(start, again.Player.Transform.Position);
+            var farms = again.Level.Buildings.OfType<Farm>().ToList();
+            for (int i = 0; i < farms.Count; i++)
+            {
+                // The saved items are back, and a bought farm's restarted cycle has added one while there is room.
+                int capacity = farms[i].generationCharacteristics[0].StorageCapacity;
+                int expected = farms[i].IsActive ? Math.Min(stored[i] + 1, capacity) : stored[i];
+                Assert.Equal(expected, farms[i].Resources.Count);
+            }
+        }
+        finally
+        {
+            Tarvo.GameData.Loader.DataLoader.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

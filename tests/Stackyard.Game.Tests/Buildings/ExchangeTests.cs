@@ -1,0 +1,145 @@
+namespace Stackyard.Game.Tests.Buildings;
+
+[Collection(GameStatics.Name)]
+public class ExchangeTests
+{
+    /// <summary>The small level with the bank open and bought at start (priority and price 0) and wheat in hand.</summary>
+    private static GameWorld BankBought(int wheat, string? json = null)
+    {
+        json ??= TestLevels.Small;
+        json = TestLevels.With("chunks[0].buildings[1].price", "0", json);
+        json = TestLevels.With("chunks[0].buildings[1].priority", "0", json);
+        json = TestLevels.With("resources[0].startCount", "0", json);
+        json = TestLevels.With("resources[1].startCount", wheat.ToString(System.Globalization.CultureInfo.InvariantCulture), json);
+        var game = new GameWorld(json);
+        game.Step(2);
+        return game;
+    }
+
+    [Fact]
+    public void Exchange_FiveWheatAtTwo_TakesAllThenPaysTen()
+    {
+        using var game = BankBought(5);
+        var bank = game.Building<Bank>();
+        var exchange = bank.exchangeModule!;
+        Assert.True(exchange.IsActive);
+        var wheat = game.Kind("wheat");
+        exchange.EnterPlayer();
+
+        // The exchange starts at the first frame in which the player stands still.
+        game.Step();
+        Assert.Equal(4, game.Player.GetCount(wheat));
+        game.StepSeconds(0.2);
+        Assert.Equal(3, game.Player.GetCount(wheat));
+        game.StepSeconds(0.7);
+        Assert.Equal(0, game.Player.GetCount(wheat));
+        Assert.Empty(exchange.Resources);
+        game.StepSeconds(0.3);
+        Assert.Equal(10, exchange.Resources.Count);
+        Assert.Equal(10, bank.buildingData.resourceCounts![0].countResource);
+        Assert.Equal(0, bank.buildingData.resourceCounts[0].numberResource);
+    }
+
+    [Fact]
+    public void Exchange_LeaveAfterTwoItems_PaysForThoseTaken()
+    {
+        using var game = BankBought(5);
+        var exchange = game.Building<Bank>().exchangeModule!;
+        exchange.EnterPlayer();
+        game.Step();
+        game.StepSeconds(0.2);
+        exchange.ExitPlayer();
+        Assert.Equal(4, exchange.Resources.Count);
+        Assert.Equal(3, game.Player.GetCount(game.Kind("wheat")));
+    }
+
+    [Fact]
+    public void Exchange_EnterWhileRunningAndLeave_TakesAndPaysNothing()
+    {
+        using var game = BankBought(5);
+        var exchange = game.Building<Bank>().exchangeModule!;
+        game.Level.Joystick.Press();
+        game.Level.Joystick.Drag(new System.Numerics.Vector2(1, 0));
+        game.Step();
+        exchange.EnterPlayer();
+        game.StepSeconds(1);
+        exchange.ExitPlayer();
+        game.Level.Joystick.Release();
+        game.Step();
+        Assert.Empty(exchange.Resources);
+        Assert.Equal(5, game.Player.GetCount(game.Kind("wheat")));
+    }
+
+    [Fact]
+    public void Exchange_SecondPriceEntry_ClampsRunningTotalToItsMax()
+    {
+        // [(wheat, 2), (coin, 1)] with 5 wheat and 3 coins: 10 after the wheat, then 3.
+        string json = TestLevels.With("chunks[0].buildings[1].bank.exchange.in", "[{ \"resource\": \"wheat\", \"count\": 2 }, { \"resource\": \"coin\", \"count\": 1 }]");
+        json = TestLevels.With("chunks[0].buildings[1].bank.exchange.out", "\"wheat\"", json);
+        json = TestLevels.With("chunks[0].buildings[1].price", "0", json);
+        json = TestLevels.With("chunks[0].buildings[1].priority", "0", json);
+        json = TestLevels.With("resources[0].startCount", "3", json);
+        json = TestLevels.With("resources[1].startCount", "5", json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var exchange = game.Building<Bank>().exchangeModule!;
+        exchange.EnterPlayer();
+        game.StepUntil(() => game.Player.GetCount(game.Kind("wheat")) == 0, 2);
+        Assert.Equal(10, exchange.Award);
+        game.StepUntil(() => exchange.Resources.Count > 0, 2);
+        Assert.Equal(3, exchange.Resources.Count);
+    }
+
+    [Fact]
+    public void Init_ActiveWithSavedWaitingItems_ProducesThemAtLoad()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = BankBought(5))
+            {
+                var exchange = game.Building<Bank>().exchangeModule!;
+                exchange.EnterPlayer();
+                game.StepSeconds(1.5);
+                Assert.Equal(10, exchange.Resources.Count);
+                game.Touch(exchange.Resources[0]);
+                game.Touch(exchange.Resources[1]);
+                game.Step();
+                Assert.Equal(8, exchange.Resources.Count);
+                Assert.Equal(8, game.Building<Bank>().buildingData.resourceCounts![0].countResource);
+                game.Stop();
+                CopyFolder(game.DataFolder, folder);
+            }
+
+            string json = TestLevels.With("chunks[0].buildings[1].price", "0");
+            json = TestLevels.With("chunks[0].buildings[1].priority", "0", json);
+            json = TestLevels.With("resources[0].startCount", "0", json);
+            using var again = new GameWorld(json, dataFolder: folder, ownsFolder: false);
+            again.Step(2);
+            Assert.Equal(8, again.Building<Bank>().exchangeModule!.Resources.Count);
+        }
+        finally
+        {
+            Tarvo.GameData.Loader.DataLoader.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Init_ActiveWithNothingSaved_StartsWithStartStock()
+    {
+        string json = TestLevels.With("chunks[0].buildings[1].bank.exchange.startResourceCount", "3");
+        using var game = BankBought(0, json);
+        Assert.Equal(3, game.Building<Bank>().exchangeModule!.Resources.Count);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        Assert.True(Directory.Exists(from));
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+}

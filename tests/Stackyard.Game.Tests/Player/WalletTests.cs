@@ -1,0 +1,88 @@
+using Tarvo.GameData.Loader;
+
+namespace Stackyard.Game.Tests.Player;
+
+[Collection(GameStatics.Name)]
+public class WalletTests
+{
+    [Fact]
+    public void Start_FreshData_CarriesStartingCountsAsItemsWithoutIncrements()
+    {
+        using var game = new GameWorld();
+        int changes = 0;
+        game.Step(1);
+        game.Player.moneyModule.OnChangeResourceCount += _ => changes++;
+        game.Step(30);
+        Assert.Equal(4, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(4, game.Player.stackModule!.Count);
+        Assert.Equal(0, changes);
+        Assert.Equal(System.Numerics.Vector3.Zero, game.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void PickUp_CountsWhenItemLandsInStack()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        var wheat = game.Kind("wheat");
+        var item = wheat.SpawnResource(game.Player.Transform, false);
+        item.InStorage();
+        game.Touch(item);
+        Assert.Equal(0, game.Player.GetCount(wheat));
+        game.StepSeconds(0.5);
+        Assert.Equal(1, game.Player.GetCount(wheat));
+        Assert.Equal(1, game.Player.playerData!.Value.resourceCounts![1].countResource);
+    }
+
+    [Fact]
+    public void PickUp_StackFull_LeavesItemWhereItIs()
+    {
+        string json = TestLevels.With("resources[0].startCount", "10");
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var item = game.Kind("wheat").SpawnResource(game.Player.Transform, false);
+        item.InStorage();
+        game.Touch(item);
+        game.StepSeconds(0.5);
+        Assert.Equal(0, game.Player.GetCount(game.Kind("wheat")));
+        Assert.True(item.IsInStorage);
+
+        // After one unit is spent, touching it again takes it.
+        game.Player.SpendMoney(game.Kind("coin"), game.Player.Transform, null, 1, false);
+        game.StepSeconds(0.5);
+        game.Touch(item);
+        game.StepSeconds(0.5);
+        Assert.Equal(1, game.Player.GetCount(game.Kind("wheat")));
+    }
+
+    [Fact]
+    public void SpendMoney_WeightAboveCount_LeavesZeroAndRemovesOneItem()
+    {
+        string json = TestLevels.With("resources[0].startCount", "2");
+        using var game = new GameWorld(json);
+        game.Step(2);
+        bool landed = false;
+        game.Player.SpendMoney(game.Kind("coin"), game.Player.Transform, () => landed = true, 3, false);
+        Assert.Equal(0, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(1, game.Player.stackModule!.Count);
+        game.StepSeconds(0.5);
+        Assert.True(landed);
+    }
+
+    [Fact]
+    public void Pause_AndResume_SaveThePlayerFileEachTime()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        string file = Path.Combine(game.DataFolder, "PlayerData.dat");
+        SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+        File.Delete(file);
+        game.World.SetPaused(true);
+        SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+        Assert.True(File.Exists(file));
+        File.Delete(file);
+        game.World.SetPaused(false);
+        SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+        Assert.True(File.Exists(file));
+    }
+}
