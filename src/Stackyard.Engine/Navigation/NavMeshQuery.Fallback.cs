@@ -107,17 +107,7 @@ public sealed partial class NavMeshQuery
             count++;
         }
 
-        Array.Reverse(_corridor, 0, count);
-        Array.Reverse(_portalLinks, 0, count);
-        for (int i = 1; i < count; i++)
-        {
-            _mesh.GetPortal(_portalLinks[i], out var a, out var b);
-            _left[i] = b;
-            _right[i] = a;
-            _portalHeight[i] = _mesh.GetHeight(_corridor[i]);
-        }
-
-        return count;
+        return FinishCorridor(count);
     }
 
     /// <summary>Where the line from p to the goal crosses portal ab, or the portal's nearer end.</summary>

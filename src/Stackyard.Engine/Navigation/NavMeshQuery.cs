@@ -453,6 +453,13 @@ public sealed partial class NavMeshQuery
             count++;
         }
 
+        return FinishCorridor(count);
+    }
+
+    /// <summary>Turns a corridor written from its end back to its start round, and fills its portals
+    /// into the left and right lists, facing along the path; returns its length.</summary>
+    private int FinishCorridor(int count)
+    {
         Array.Reverse(_corridor, 0, count);
         Array.Reverse(_portalLinks, 0, count);
         for (int i = 1; i < count; i++)

@@ -80,36 +80,21 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     /// <summary>Ends every pair of a collider that is switched off, deactivated or destroyed.</summary>
     public void RemoveCollider(Collider collider)
     {
-        if (_pairs.Count == 0)
+        if (_pairs.Count > 0)
         {
-            return;
+            EndPairsOf(collider, solidOthersOnly: false);
         }
-
-        foreach (var (key, pair) in _pairs)
-        {
-            if (pair.A == collider || pair.B == collider)
-            {
-                _ended.Add(key);
-                _events.Add(new TriggerEvent(pair.A, pair.B, Enter: false));
-            }
-        }
-
-        foreach (ulong key in _ended)
-        {
-            _pairs.Remove(key);
-        }
-
-        _ended.Clear();
-        Dispatch();
     }
 
     /// <summary>A collider stopped being a trigger: its pairs with solid colliders end.</summary>
-    public void OnTriggerSwitchedOff(Collider collider)
+    public void OnTriggerSwitchedOff(Collider collider) => EndPairsOf(collider, solidOthersOnly: true);
+
+    private void EndPairsOf(Collider collider, bool solidOthersOnly)
     {
         foreach (var (key, pair) in _pairs)
         {
             var other = pair.A == collider ? pair.B : pair.B == collider ? pair.A : null;
-            if (other is not null && !other.IsTrigger)
+            if (other is not null && !(solidOthersOnly && other.IsTrigger))
             {
                 _ended.Add(key);
                 _events.Add(new TriggerEvent(pair.A, pair.B, Enter: false));

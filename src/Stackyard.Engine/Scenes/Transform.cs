@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Stackyard.Engine.Scenes;
 
@@ -18,6 +21,9 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+
+    // Mirrors _children.Count beside the dirty flag, so a leaf's setters never touch the list.
+    private bool _hasChildren;
     private bool _inverseValid;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -234,7 +240,7 @@ public sealed class Transform
         }
         else
         {
-            _parent._children.Remove(this);
+            _parent.RemoveChild(this);
         }
 
         _parent = parent;
@@ -245,6 +251,7 @@ public sealed class Transform
         else
         {
             parent._children.Add(this);
+            parent._hasChildren = true;
         }
 
         if (keepWorldPose)
@@ -381,39 +388,34 @@ public sealed class Transform
         }
         else
         {
-            _parent._children.Remove(this);
+            _parent.RemoveChild(this);
             _parent = null;
         }
     }
 
     private void MarkDirty()
     {
+        // Children of a dirty transform are dirty already, but their versions must still rise.
         Version++;
-        if (_dirty)
-        {
-            // Children of a dirty transform are dirty already, except their version.
-            foreach (var child in _children)
-            {
-                child.MarkDirtyFromParent();
-            }
-
-            return;
-        }
-
         _dirty = true;
-        foreach (var child in _children)
+        if (_hasChildren)
         {
-            child.MarkDirtyFromParent();
+            MarkChildrenDirty();
         }
     }
 
-    private void MarkDirtyFromParent()
+    private void RemoveChild(Transform child)
     {
-        Version++;
-        _dirty = true;
-        foreach (var child in _children)
+        _children.Remove(child);
+        _hasChildren = _children.Count != 0;
+    }
+
+    private void MarkChildrenDirty()
+    {
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.MarkDirtyFromParent();
+            children[i].MarkDirty();
         }
     }
 
@@ -456,20 +458,29 @@ public sealed class Transform
 
     private static Quaternion Normalize(Quaternion q)
     {
-        if (float.IsNaN(q.X) || float.IsNaN(q.Y) || float.IsNaN(q.Z) || float.IsNaN(q.W))
+        // NaN is the one value unequal to itself, so one vector compare checks every component.
+        if (HasNaN(q.AsVector128()))
         {
-            throw new ArgumentException("Rotation is NaN.", nameof(q));
+            ThrowNaN(nameof(q), "Rotation is NaN.");
         }
 
         float lengthSquared = q.LengthSquared();
         return lengthSquared < 1e-20f ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ThrowIfNaN(Vector3 v)
     {
-        if (float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z))
+        if (HasNaN(v.AsVector128()))
         {
-            throw new ArgumentException("Vector is NaN.", nameof(v));
+            ThrowNaN(nameof(v), "Vector is NaN.");
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasNaN(Vector128<float> v) => !Vector128.EqualsAll(v, v);
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowNaN(string name, string message) => throw new ArgumentException(message, name);
 }

@@ -183,24 +183,27 @@ public sealed partial class TweenEngine
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:
-            {
-                var v = Lerp3(s.A, s.B, e);
-                v.Y += s.B.W * Arc(e, s.Aux);
-                if (s.Kind == TweenKind.Jump)
-                {
-                    s.Transform.Position = v;
-                }
-                else
-                {
-                    s.Transform.LocalPosition = v;
-                }
-
+                PlaceJump(in s, Lerp3(s.A, s.B, e), e);
                 break;
-            }
 
             default:
                 ApplyOther(ref s, index, e);
                 break;
+        }
+    }
+
+    /// <summary>Lifts a jump's ground point by its arc and writes it to the transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PlaceJump(in TweenSlot s, Vector3 v, float e)
+    {
+        v.Y += s.B.W * Arc(e, s.Aux);
+        if (s.Kind == TweenKind.Jump)
+        {
+            s.Transform.Position = v;
+        }
+        else
+        {
+            s.Transform.LocalPosition = v;
         }
     }
 
@@ -279,20 +282,8 @@ public sealed partial class TweenEngine
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:
-            {
-                var v = Lerp3(s.A, s.B, e, increments);
-                v.Y += s.B.W * Arc(e, s.Aux);
-                if (s.Kind == TweenKind.Jump)
-                {
-                    s.Transform.Position = v;
-                }
-                else
-                {
-                    s.Transform.LocalPosition = v;
-                }
-
+                PlaceJump(in s, Lerp3(s.A, s.B, e, increments), e);
                 break;
-            }
 
             case TweenKind.Path:
             case TweenKind.LocalPath:

@@ -21,9 +21,6 @@ internal static class Resource3DBody
             b.Mass = mass;
             b.IsKinematic = true;
             b.Enabled = false;
-
-            // Dropped from high up onto thin ground, a small item would pass through it in one step.
-            b.ContinuousCollision = true;
         });
         var solid = root.World.CreateObject("Solid", root.Transform);
         Collider collider = string.Equals(shape, "sphere", StringComparison.OrdinalIgnoreCase)

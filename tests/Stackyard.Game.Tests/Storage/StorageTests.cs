@@ -242,6 +242,40 @@ public sealed class StorageTests : IDisposable
         AssertHeaped(storage, 10);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PhysicsStorage_DefaultDropHeightsOverThinGround_NoItemFallsThrough(bool restored)
+    {
+        // Far beyond the scene's thick ground, over a floor as thin as a level's.
+        var floor = _scene.World.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(500, -0.1f, 0);
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 0.2f, 20));
+        var obj = _scene.World.CreateObject("High heap");
+        obj.Transform.Position = new Vector3(500, 0, 0);
+        var storage = obj.AddComponent<global::Storage>(s =>
+        {
+            s.isPhysicsResources = true;
+            s.size = new Vector2(3, 3);
+        });
+        storage.SetCapacity(20);
+        if (restored)
+        {
+            storage.SetStartValue(new BuildingData(1, 0) { resourceCounts = [new ResourceData(1, 20)] }, isSpawnSlave: false);
+        }
+        else
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Add(storage, _scene.Wood);
+            }
+        }
+
+        _scene.StepSeconds(8);
+        Assert.All(storage.Resources, r => Assert.True(r.Transform.Position.Y > 0.1f, $"an item fell through to {r.Transform.Position}"));
+        Assert.All(storage.Resources, r => Assert.False(r.selfRigidbody!.ContinuousCollision));
+    }
+
     private static List<(int Number, int Count)> Counts(BuildingData record) =>
         [.. record.resourceCounts!.Select(d => (d.numberResource, d.countResource))];
 
