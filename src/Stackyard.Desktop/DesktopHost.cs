@@ -56,19 +56,43 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(error);
         CapturedImage? shot = null;
         int count = frames ?? (screenshotPath is null ? int.MaxValue : 1);
-        for (int frame = 0; frame < count; frame++)
+        try
         {
-            if (session.Window.CloseRequested || world.IsQuitting)
+            for (int frame = 0; frame < count; frame++)
             {
-                break;
-            }
+                if (session.Window.CloseRequested || world.IsQuitting)
+                {
+                    break;
+                }
 
-            bool last = frame == count - 1;
-            shot = session.RunFrame(world, capture: last && screenshotPath is not null) ?? shot;
+                bool last = frame == count - 1;
+                shot = session.RunFrame(world, capture: last && screenshotPath is not null) ?? shot;
+            }
+        }
+        catch (Exception crash)
+        {
+            // A frame that throws still gets the quit step, so pending saves reach the disk before the
+            // crash goes on; a quit hook that throws as well is logged, not put in the crash's place.
+            QuitAfterCrash(world, crash);
+            throw;
         }
 
         world.Quit();
         return screenshotPath is null ? 0 : Save(shot, screenshotPath, error);
+    }
+
+    private static void QuitAfterCrash(World world, Exception crash)
+    {
+        try
+        {
+            world.Quit();
+        }
+#pragma warning disable CA1031 // The crash being rethrown matters more than this one.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            world.Log.Error($"Quit step after a crash ({crash.GetType().Name}) failed: {e}");
+        }
     }
 
     private static int Save(CapturedImage? shot, string path, TextWriter error)

@@ -10,6 +10,9 @@ namespace Stackyard.Engine.Animation;
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
+    /// <summary>Loop cycles one frame raises the events of; the rest of a longer step is skipped over.</summary>
+    private const int MaxCyclesPerFrame = 100;
+
     private readonly List<AnimationClip> _clips = [];
     private RestPose _rest;
     private bool _hasRest;
@@ -142,8 +145,9 @@ public sealed class AnimationPlayer : Component
         }
 
         float delta = World.Clock.DeltaTime * Speed;
-        if (delta <= 0f)
+        if (!(delta > 0f) || !float.IsFinite(delta))
         {
+            // A NaN or infinite speed would leave the play position NaN for good.
             return;
         }
 
@@ -165,7 +169,9 @@ public sealed class AnimationPlayer : Component
         }
         else
         {
-            // Whole cycles passed within one frame still raise every event in each.
+            // Whole cycles passed within one frame still raise every event in each, up to a cap: past it
+            // the rest is dropped, since at a runaway speed t - cycle rounds back to t and never ends.
+            int cycles = 0;
             while (t >= cycle)
             {
                 FireEventsUpTo(clip, length);
@@ -175,7 +181,7 @@ public sealed class AnimationPlayer : Component
                 }
 
                 _nextEvent = 0;
-                t -= cycle;
+                t = ++cycles < MaxCyclesPerFrame ? t - cycle : t % cycle;
             }
         }
 

@@ -150,6 +150,7 @@ public sealed class HingeJoint : Component
         get => _targetAngle;
         set
         {
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
             _targetAngle = value;
             ApplyDrive();
         }

@@ -55,7 +55,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => Jitter.Gravity.ToNumerics();
-        set => Jitter.Gravity = value.ToJitter();
+        set
+        {
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
+            Jitter.Gravity = value.ToJitter();
+        }
     }
 
     /// <summary>Solver sub-steps per step (default 1). More make joints stiffer and cost about as much each.</summary>

@@ -118,6 +118,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _pendingVelocity : Body.Body.Velocity.ToNumerics();
         set
         {
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
             if (Body is null)
             {
                 _pendingVelocity = value;
@@ -135,6 +136,7 @@ public sealed class RigidBody : Component
         get => Body is null ? _pendingAngularVelocity : Body.Body.AngularVelocity.ToNumerics();
         set
         {
+            PhysicsGuard.ThrowIfNotFinite(value, nameof(value));
             if (Body is null)
             {
                 _pendingAngularVelocity = value;

@@ -46,6 +46,21 @@ public sealed class DesktopHostTests(WindowFixture window)
         Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void RunIn_FrameThrows_RunsTheQuitStepThenRethrows()
+    {
+        var quits = window.Run(session =>
+        {
+            using var world = new World();
+            var counter = world.CreateObject("counter").AddComponent<FrameCounter>(c => c.ThrowAt = 2);
+            using var error = new StringWriter();
+            Assert.Throws<InvalidOperationException>(() => DesktopHost.RunIn(session, world, 5, null, error));
+            return (counter.Frames, counter.Quits);
+        });
+
+        Assert.Equal((2, 1), quits);
+    }
+
     private (int Code, FrameCounter Counter, string Errors) Run(int frames, int? quitAt, string path) => window.Run(session =>
     {
         using var world = new World();
@@ -59,6 +74,8 @@ public sealed class DesktopHostTests(WindowFixture window)
     {
         public int? QuitAt { get; set; }
 
+        public int? ThrowAt { get; set; }
+
         public int Frames { get; private set; }
 
         public int Quits { get; private set; }
@@ -69,6 +86,11 @@ public sealed class DesktopHostTests(WindowFixture window)
             if (Frames == QuitAt)
             {
                 World.Quit();
+            }
+
+            if (Frames == ThrowAt)
+            {
+                throw new InvalidOperationException("frame failed");
             }
         }
 

@@ -39,6 +39,27 @@ public class AnimationPlayerTests
         Assert.Equal(new Vector3(1, 2, 3), obj.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1e9f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void Play_LoopAtARunawaySpeed_FrameEndsAndPlayGoesOnAtAnOrdinarySpeed(float speed)
+    {
+        using var world = new World();
+        var obj = world.CreateObject("Thing");
+        var player = obj.AddComponent<AnimationPlayer>().AddClip(Slide(AnimationWrap.Loop));
+        player.Play();
+        player.Speed = speed;
+
+        world.Frame(1.0 / 30);
+        Assert.InRange(player.Time, 0f, 1f);
+
+        player.Speed = 1f;
+        float before = player.Time;
+        world.Frame(0.25);
+        Assert.Equal((before + 0.25f) % 1f, player.Time, 3);
+    }
+
     [Fact]
     public void Play_LoopOverSeveralCycles_RaisesEventsEachCycle()
     {

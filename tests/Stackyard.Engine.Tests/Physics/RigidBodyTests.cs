@@ -42,6 +42,55 @@ public class RigidBodyTests
         Assert.True(box.Transform.Position.Y < 19.9f);
     }
 
+    [Theory]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    [InlineData(float.NaN, true)]
+    public void Velocity_NotFinite_ThrowsAtTheSetterAndTheBodyKeepsMoving(float bad, bool angular)
+    {
+        using var world = new World();
+        var box = PhysicsScene.Box(world, "Box", new Vector3(0, 10, 0));
+        var body = box.GetComponent<RigidBody>()!;
+        PhysicsScene.StepFrames(world, 1);
+
+        var value = new Vector3(1, bad, 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            if (angular)
+            {
+                body.AngularVelocity = value;
+            }
+            else
+            {
+                body.Velocity = value;
+            }
+        });
+
+        PhysicsScene.StepFrames(world, 5);
+        Assert.True(float.IsFinite(box.Transform.Position.Y) && box.Transform.Position.Y < 10f);
+    }
+
+    [Theory]
+    [InlineData("Gravity")]
+    [InlineData("TargetAngle")]
+    public void SolverSetting_NaN_ThrowsAtTheSetterAndStepsGoOn(string setting)
+    {
+        using var world = new World();
+        var box = PhysicsScene.Box(world, "Box", new Vector3(0, 10, 0));
+        var hinge = box.AddComponent<HingeJoint>(h => h.UseSpring = true);
+        PhysicsScene.StepFrames(world, 1);
+
+        Action set = setting switch
+        {
+            "Gravity" => () => world.Physics.Gravity = new Vector3(0, float.NaN, 0),
+            _ => () => hinge.TargetAngle = float.NaN,
+        };
+        Assert.Throws<ArgumentOutOfRangeException>(set);
+
+        PhysicsScene.StepFrames(world, 3);
+        Assert.True(float.IsFinite(box.Transform.Position.Y));
+    }
+
     [Fact]
     public void DynamicBody_TransformSetByHand_Teleports()
     {
