@@ -1,3 +1,5 @@
+using System.Numerics;
+using Stackyard.Engine.UI;
 using Stackyard.Engine.Tweens;
 
 namespace Game.UI.UIElements.Progress.Module;
@@ -15,7 +17,7 @@ public class ProgressbarModule
 
     public FillImage? image;
     public bool isNeedColorize;
-    public ColorGradient gradient = new();
+    public Gradient gradient = Gradient.Between(Vector4.One, Vector4.One);
 
     private float _currentLocalValue;
     private float _minValue;
