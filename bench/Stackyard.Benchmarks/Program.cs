@@ -5,5 +5,11 @@ if (args.Length > 0 && args[0] == "desktop-frames")
     return Stackyard.Benchmarks.Desktop.FrameTimeLoop.Run(args);
 }
 
+// The default level with autoplay, headless or in the window: dotnet run -c Release -- game-frames [SECONDS] [window]
+if (args.Length > 0 && args[0] == "game-frames")
+{
+    return Stackyard.Benchmarks.Game.GameFrameLoop.Run(args);
+}
+
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

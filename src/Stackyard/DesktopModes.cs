@@ -75,13 +75,7 @@ public sealed class DesktopModes
     public static Log ConsoleLog()
     {
         var log = new Log();
-        log.AddSink(new StandardErrorSink());
+        log.AddSink(new ConsoleLogSink());
         return log;
-    }
-
-    private sealed class StandardErrorSink : ILogSink
-    {
-        public void Write(DateTime time, LogLevel level, string message) =>
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stackyard: {level.ToString().ToLowerInvariant()}: {message}"));
     }
 }

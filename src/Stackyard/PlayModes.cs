@@ -1,8 +1,8 @@
 using System.CommandLine;
+using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autoplay;
 using Stackyard.Game.Level;
-using Tarvo.GameData.Loader;
 
 namespace Stackyard;
 
@@ -33,19 +33,6 @@ public sealed class PlayModes
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
-    /// <summary>$XDG_DATA_HOME/stackyard, or ~/.local/share/stackyard when it is not set.</summary>
-    public static string DefaultDataFolder
-    {
-        get
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string root = string.IsNullOrWhiteSpace(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-                : xdg;
-            return Path.Combine(root, "stackyard");
-        }
-    }
-
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
@@ -64,8 +51,13 @@ public sealed class PlayModes
     {
         ArgumentNullException.ThrowIfNull(parse);
         ArgumentNullException.ThrowIfNull(desktop);
-        using var log = DesktopModes.ConsoleLog();
-        using var world = new World(parse.GetValue(_seed) ?? 0, log) { CatchExceptions = true };
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
+        if (session is null)
+        {
+            return 2;
+        }
+
+        using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
         if (Prepare(world, parse, Console.Error) is not { } level)
         {
             return 2;
@@ -91,8 +83,14 @@ public sealed class PlayModes
             return 2;
         }
 
-        using var log = new Stackyard.Engine.Diagnostics.Log { MinimumLevel = Stackyard.Engine.Diagnostics.LogLevel.Warning };
-        using var world = new World(parse.GetValue(_seed) ?? 0, log) { CatchExceptions = true };
+        // The summary line is the output; the console shows only errors, the log file keeps the rest.
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
+        if (session is null)
+        {
+            return 2;
+        }
+
+        using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
         if (Prepare(world, parse, error) is not { } level)
         {
             return 2;
@@ -104,8 +102,8 @@ public sealed class PlayModes
         return 0;
     }
 
-    /// <summary>Reads and validates the level, points the save files at the data folder and builds the
-    /// scene. Null (after the problems on <paramref name="error"/>) when the game cannot start.</summary>
+    /// <summary>Reads and validates the level and builds the scene (the session has pointed the save
+    /// files at the data folder). Null (after the problems on <paramref name="error"/>) when the game cannot start.</summary>
     private BuiltLevel? Prepare(World world, ParseResult parse, TextWriter error)
     {
         string path = parse.GetValue(_level) ?? DefaultLevelPath;
@@ -126,18 +124,6 @@ public sealed class PlayModes
             return null;
         }
 
-        string folder = parse.GetValue(_dataDir) ?? DefaultDataFolder;
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"stackyard: cannot use the data folder '{folder}': {e.Message}");
-            return null;
-        }
-
-        DataLoader.PersistentDataPath = Path.GetFullPath(folder);
         var level = LevelBuilder.Build(world, read.Level!);
         level.Start();
         return level;

@@ -16,6 +16,8 @@ public sealed class TaskRunner
     private readonly WaitQueue _frameQueue = new(64);
     private readonly WaitQueue _physicsQueue = new(64);
     private readonly WaitQueue _endOfFrameQueue = new(64);
+    // Routines whose step is running now (nested when a step starts another task).
+    private readonly List<IEnumerator<Wait>> _inStep = new(8);
     private Slot[] _slots = new Slot[64];
     private int _used;
 
@@ -204,30 +206,24 @@ public sealed class TaskRunner
         var routine = _slots[index].Routine!;
         var owner = _slots[index].Owner!;
         bool more;
+        _inStep.Add(routine);
         try
         {
             more = routine.MoveNext();
         }
         catch (Exception e) when (_world.CatchExceptions)
         {
-            if (IsCurrent(index, generation))
-            {
-                End(index);
-            }
-
+            FinishStep(routine, index, generation, end: true);
             _world.Report(e, $"task of {owner.GetType().Name} on '{owner.Name}'");
             return;
         }
         catch
         {
-            // The step may have ended this task and its slot gone to a new one: end only our own.
-            if (IsCurrent(index, generation))
-            {
-                End(index);
-            }
-
+            FinishStep(routine, index, generation, end: true);
             throw;
         }
+
+        FinishStep(routine, index, generation, end: false);
 
         // The step may have stopped this very task, or switched off or destroyed its owner. A nested
         // start may also have grown the slot table, so take the slot afresh.
@@ -280,6 +276,25 @@ public sealed class TaskRunner
         return !owner.IsDestroyed && owner.SceneObject.ActiveInHierarchy && owner.SceneObject.DeactivationCount == slot.OwnerEpoch;
     }
 
+    /// <summary>Closes a step: a task that was stopped during its own step is disposed only now, since
+    /// disposing a running iterator would clear the very locals the step is still using.</summary>
+    private void FinishStep(IEnumerator<Wait> routine, int index, int generation, bool end)
+    {
+        _inStep.RemoveAt(_inStep.Count - 1);
+        if (IsCurrent(index, generation))
+        {
+            if (end)
+            {
+                End(index);
+            }
+        }
+        else
+        {
+            // Ended during the step (its slot may already serve a new task): dispose what End skipped.
+            DisposeRoutine(routine, null);
+        }
+    }
+
     private void End(int index)
     {
         ref var slot = ref _slots[index];
@@ -297,10 +312,18 @@ public sealed class TaskRunner
         Count--;
         _free.Push(index);
 
+        if (routine is not null && !_inStep.Contains(routine))
+        {
+            DisposeRoutine(routine, owner);
+        }
+    }
+
+    private void DisposeRoutine(IEnumerator<Wait> routine, Component? owner)
+    {
         // Runs the routine's finally blocks, which are game code.
         try
         {
-            routine?.Dispose();
+            routine.Dispose();
         }
         catch (Exception e) when (_world.CatchExceptions)
         {

@@ -196,7 +196,8 @@ public sealed class AutoPlayer : Component
         Bank? bank = null;
         foreach (var b in Buildings)
         {
-            if (b is Bank { IsActive: true, exchangeModule: { } exchange } candidate && Holds(exchange)
+            // A bank is worth a walk only while what it pays out buys something.
+            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid } exchange } candidate && Holds(exchange) && Useful(paid)
                 && Closer(exchange.Transform.Position, bank?.exchangeModule!.Transform.Position, position))
             {
                 bank = candidate;

@@ -1,5 +1,6 @@
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
+using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -162,7 +163,8 @@ public class GameController : Component
 
         saveDataModule.Init(globalGameData, this);
         OpenBuildings();
-        StartTask(StampTime(globalGameData.Value));
+        var record = globalGameData.Value;
+        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = DateTime.Now.Ticks).SetLoops(-1, LoopType.Restart);
         foreach (var building in allBuildings)
         {
             if (building.IsActive)
@@ -173,16 +175,6 @@ public class GameController : Component
         }
 
         IsStarted = true;
-    }
-
-    /// <summary>Writes the local time into the record once a second, for the life of the level.</summary>
-    private static IEnumerator<Wait> StampTime(GlobalGameData record)
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(1f);
-            record.time = DateTime.Now.Ticks;
-        }
     }
 
     /// <summary>

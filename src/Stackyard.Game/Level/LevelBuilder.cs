@@ -50,7 +50,7 @@ public sealed class LevelBuilder
     private BuiltLevel Build()
     {
         var root = _world.CreateObject(_level.Name!, active: false);
-        var catalogue = BuildCatalogue(root.Transform);
+        var catalogue = BuildCatalogue();
         var camera = BuildCamera(root.Transform);
         var joystick = new GameJoystick();
         var canvas = BuildCanvas(root.Transform, joystick, out var moneyDisplay, out var startText);
@@ -78,17 +78,16 @@ public sealed class LevelBuilder
         });
         root.AddComponent<PauseBeforeQuit>();
         root.AddComponent<DataLoader>();
-        var follow = camera.AddComponent<CameraAxisMove>(c =>
+        camera.AddComponent<CameraAxisMove>(c =>
         {
             c.Target = player.Transform;
             c.cameraConstrains = new CameraAxisMove.CameraConstrains { IsMoveX = _level.Camera!.FollowX, IsMoveY = _level.Camera.FollowY, IsMoveZ = _level.Camera.FollowZ };
             c.updateType = Enum.Parse<CameraAxisMove.UpdateType>(_level.Camera.UpdateType);
         });
-        _ = follow;
         return new BuiltLevel(root, game, player, canvas, joystick, catalogue, _resources, camera, _buildings);
     }
 
-    private ListResources BuildCatalogue(Transform root)
+    private ListResources BuildCatalogue()
     {
         var catalogue = new ListResources();
         foreach (var def in _level.Resources!)
@@ -105,7 +104,6 @@ public sealed class LevelBuilder
             catalogue.resourcesCount.Add(new ResourceCount(resource, def.StartCount));
         }
 
-        _ = root;
         return catalogue;
     }
 

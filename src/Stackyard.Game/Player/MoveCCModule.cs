@@ -2,6 +2,7 @@ using System.Numerics;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
+using Stackyard.Engine.Tweens;
 
 /// <summary>
 /// Turns the joystick into motion: while a drag lasts it moves the character once per physics step in
@@ -26,10 +27,7 @@ public class MoveCCModule
     private Transform? _transform;
     private Component? _owner;
     private TaskHandle _moveCoroutine;
-    private Quaternion _turnFrom = Quaternion.Identity;
-    private Quaternion _turnTo = Quaternion.Identity;
-    private float _turnElapsed;
-    private bool _turning;
+    private Tween _rotateTweener;
 
     /// <summary>Raised every physics step of a drag with the stick's deflection (0..1).</summary>
     public event Action<float>? OnMove;
@@ -51,6 +49,13 @@ public class MoveCCModule
         _transform = owner.Transform;
         joystick.OnDragStart += StartMove;
         joystick.OnDragEnd += StopMove;
+
+        // One turning tween for the life of the player, restarted with a new target every step.
+        _rotateTweener = _transform.TweenLookAt(Vector3.Zero, rotateTime, Vector3.UnitY)
+            .SetEase(Ease.Linear)
+            .SetAutoKill(false)
+            .SetUpdate(TweenUpdate.PhysicsStep)
+            .Pause();
     }
 
     public void StopMove()
@@ -60,18 +65,40 @@ public class MoveCCModule
         _moveCoroutine.Stop();
     }
 
-    /// <summary>Advances the turn towards the direction of motion; the owner calls it every physics step.</summary>
-    public void StepTurn(float deltaTime)
+    /// <summary>Moves to a transform's position (height kept) and rotation over <paramref name="moveDuration"/>
+    /// seconds, without the character controller.</summary>
+    public void MoveToPoint(Transform point, Action? onStartMove, Action? onEndMove, float moveDuration)
     {
-        if (!_turning || _transform is null)
+        ArgumentNullException.ThrowIfNull(point);
+        var transform = _transform ?? throw new InvalidOperationException("The movement is not initialised.");
+        onStartMove?.Invoke();
+        var end = point.Position;
+        transform.TweenMoveX(end.X, moveDuration).SetEase(Ease.Linear).OnComplete(onEndMove);
+        transform.TweenMoveZ(end.Z, moveDuration).SetEase(Ease.Linear);
+        transform.TweenRotate(point.EulerAngles, moveDuration).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Turns towards the first point, then walks the path at its own height along a Catmull-Rom curve.</summary>
+    public void MovePath(Vector3[] path, Action? OnStartMove, Action? OnEndMove)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0)
         {
-            return;
+            throw new ArgumentException("A path holds at least one point.", nameof(path));
         }
 
-        _turnElapsed += deltaTime;
-        float t = rotateTime <= 0 ? 1f : Math.Clamp(_turnElapsed / rotateTime, 0f, 1f);
-        _transform.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, t);
-        _turning = t < 1f;
+        var transform = _transform ?? throw new InvalidOperationException("The movement is not initialised.");
+        var points = new Vector3[path.Length];
+        for (int i = 0; i < path.Length; i++)
+        {
+            points[i] = path[i] with { Y = transform.Position.Y };
+        }
+
+        transform.TweenLookAt(points[0], rotateToPathSpeed, Vector3.UnitY).SetSpeedBased().SetEase(Ease.Linear).OnComplete(() =>
+        {
+            OnStartMove?.Invoke();
+            transform.TweenPath(points, pathMoveSpeed, 10).SetSpeedBased().SetEase(Ease.Linear).SetLookAlongPath().OnComplete(OnEndMove);
+        });
     }
 
     private void StartMove()
@@ -97,14 +124,13 @@ public class MoveCCModule
         var v = Vector3.Transform(new Vector3(direction.X * speed, 0f, direction.Y * speed), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         float step = _owner!.World.Clock.FixedStep;
         SimpleMove(v * step, step);
+        // The turn begins anew every step, from the current rotation to the heading of motion; at the
+        // stick's centre the target is the player's own position and the facing stays.
         var flat = new Vector3(v.X, 0f, v.Z);
         if (flat.LengthSquared() > 1e-12f)
         {
-            // The turn begins anew every step, from the current rotation to the heading of motion.
-            _turnFrom = _transform!.Rotation;
-            _turnTo = Transform.LookRotation(flat, Vector3.UnitY);
-            _turnElapsed = 0f;
-            _turning = true;
+            _rotateTweener.ChangeEndValue(_transform!.Position + flat, snapStartValue: true);
+            _rotateTweener.Restart();
         }
 
         OnMove?.Invoke(direction.Length());

@@ -132,8 +132,6 @@ public class PlayerController : Component
 
     protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
 
-    protected override void OnPhysicsStep() => moveModule.StepTurn(World.Clock.FixedStep);
-
     private void SetStartPosition(Transform position) => Transform.Position = position.Position;
 
     private void UpdateMoneyData(List<ResourceCount> resourceCounts)

@@ -40,6 +40,8 @@ public class Resource3D : Component, IStackable
     // Where a pending take will jump to; the stack may move the item to another slot while it waits.
     private Transform? _takeTarget;
     private Func<bool>? _isInStorageCondition;
+    private Func<bool>? _isRestingCondition;
+    private TaskHandle _settleTask;
 
     /// <summary>Raised when the item starts a jump or a move-and-scale flight, that is, when it leaves the
     /// place that held it. Game thread.</summary>
@@ -61,23 +63,45 @@ public class Resource3D : Component, IStackable
 
     private Func<bool> InStorageCondition => _isInStorageCondition ??= () => _isInStorage;
 
+    /// <summary>Come to rest (a body starting at rest, high up, is slow only until it falls).</summary>
+    private Func<bool> IsRestingCondition => _isRestingCondition ??= () =>
+        selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
+
     public void Init(Resource resource, bool isSpawnSlave)
     {
         Resource = resource;
         IsSpawnSlave = isSpawnSlave;
     }
 
-    /// <summary>Off: kinematic body, solid colliders as triggers. On: dynamic body, solid colliders.</summary>
+    /// <summary>
+    /// Off: kinematic body, solid colliders as triggers. On: dynamic body, solid colliders. While off, the
+    /// body and the solid colliders are also switched off: an item at rest or in flight then costs the
+    /// solver nothing, and its sensed collider moves with its transform as a static one.
+    /// </summary>
     public void SetActivePhysics(bool isActive)
     {
-        if (selfRigidbody is not null)
+        _settleTask.Stop();
+        if (isActive && selfRigidbody is not null)
         {
-            selfRigidbody.IsKinematic = !isActive;
+            selfRigidbody.IsKinematic = false;
+            selfRigidbody.Enabled = true;
+
+            // Dropped from high up onto thin ground, an item would pass through it in one step; sweeping
+            // costs much even at rest, so it lasts only until the item has come to rest.
+            selfRigidbody.ContinuousCollision = true;
+            _settleTask = StartTask(SweepUntilResting());
         }
 
         foreach (var c in physicsColliders)
         {
             c.IsTrigger = !isActive;
+            c.Enabled = isActive;
+        }
+
+        if (!isActive && selfRigidbody is not null)
+        {
+            selfRigidbody.IsKinematic = true;
+            selfRigidbody.Enabled = false;
         }
     }
 
@@ -274,6 +298,15 @@ public class Resource3D : Component, IStackable
 
         OnDestroy?.Invoke();
         DestroySelf();
+    }
+
+    private IEnumerator<Wait> SweepUntilResting()
+    {
+        yield return Wait.Until(IsRestingCondition);
+        if (selfRigidbody is not null)
+        {
+            selfRigidbody.ContinuousCollision = false;
+        }
     }
 
     private void StartStorageDelay(float seconds)

@@ -5,8 +5,8 @@ using Stackyard.Engine.Scenes;
 /// <summary>
 /// The physical parts of an item template: a kinematic rigid body on the root, and the solid collider on
 /// an untagged child, so that senses looking for the "Resource" tag only ever meet the item's sensed
-/// collider. The item starts with physics off (kinematic, solid collider as a trigger), as items fly
-/// before anything heaps them.
+/// collider. The item starts with physics off, as <see cref="Resource3D.SetActivePhysics"/> leaves it
+/// (kinematic, solid collider a trigger, both switched off): items fly before anything heaps them.
 /// </summary>
 internal static class Resource3DBody
 {
@@ -20,9 +20,7 @@ internal static class Resource3DBody
         {
             b.Mass = mass;
             b.IsKinematic = true;
-
-            // Dropped from high up onto thin ground, a small item would pass through it in one step.
-            b.ContinuousCollision = true;
+            b.Enabled = false;
         });
         var solid = root.World.CreateObject("Solid", root.Transform);
         Collider collider = string.Equals(shape, "sphere", StringComparison.OrdinalIgnoreCase)
@@ -30,11 +28,13 @@ internal static class Resource3DBody
             {
                 c.Radius = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 2f;
                 c.IsTrigger = true;
+                c.Enabled = false;
             })
             : solid.AddComponent<BoxCollider>(c =>
             {
                 c.Size = size;
                 c.IsTrigger = true;
+                c.Enabled = false;
             });
         item.physicsColliders.Add(collider);
     }

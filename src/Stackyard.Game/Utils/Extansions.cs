@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine;
+using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweens;
 
 /// <summary>Shared helpers: comparisons with tolerance, clamps, random positions, angle normalisation,
 /// proportional mapping, plane distance, digit grouping, mesh volume and guarded calls.</summary>
@@ -133,6 +135,22 @@ public static partial class Extansions
         }
 
         return MathF.Abs(sum);
+    }
+
+    /// <summary>The volume enclosed by a closed mesh, in its local units.</summary>
+    public static float Volume(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return Volume(mesh.Positions.ToArray(), mesh.Indices.ToArray());
+    }
+
+    /// <summary>Dissolves a material in (to 0) or away (to 1) over <paramref name="duration"/> seconds.</summary>
+    public static void SetDissolve(this Material material, TweenEngine tweens, bool isActive, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(tweens);
+        tweens.KillTarget(material);
+        tweens.To(() => material.GetFloat(Material.Dissolve), v => material.SetFloat(Material.Dissolve, v), isActive ? 0f : 1f, duration, material).SetEase(Ease.Linear);
     }
 
     /// <summary>Plays a burst or clip when it is present.</summary>

@@ -92,9 +92,19 @@ public sealed class ShowcasePictureTests(WindowFixture window)
         }
     }
 
-    private CapturedImage Render() => window.Render(world =>
-    {
-        ShowcaseScene.Build(world);
-        _camera = world.Rendering.MainCamera;
-    });
+    // The input tests may leave the pointer over the button, which would then be drawn hovered:
+    // park it in a corner first.
+    private CapturedImage Render() => window.Render(
+        world =>
+        {
+            ShowcaseScene.Build(world);
+            _camera = world.Rendering.MainCamera;
+        },
+        before: _ =>
+        {
+            if (XDoTool.Available)
+            {
+                XDoTool.MoveTo(XDoTool.WindowId(), 1, 1);
+            }
+        });
 }

@@ -588,4 +588,35 @@ public class TaskTests
         Assert.Throws<ArgumentException>(() => Wait.RealSeconds(float.NaN));
         Assert.Throws<ArgumentNullException>(() => Wait.Until(null!));
     }
+
+    [Fact]
+    public void Stop_OfItsOwnTaskDuringAStep_KeepsTheStepsLocalsAndRunsFinallyOnceAfterIt()
+    {
+        var (world, owner) = Setup();
+        using var _w = world;
+        var journal = new List<string>();
+        TaskHandle self = default;
+
+        IEnumerator<Wait> Routine()
+        {
+            var local = new List<string> { "local" };
+            try
+            {
+                yield return Wait.NextFrame;
+                self.Stop();
+                journal.Add(local[0]);
+                journal.Add(self.IsRunning ? "running" : "stopped");
+                yield return Wait.NextFrame;
+                journal.Add("never");
+            }
+            finally
+            {
+                journal.Add("finally");
+            }
+        }
+
+        self = owner.StartTask(Routine());
+        StepFrames(world, 3);
+        Assert.Equal(["local", "stopped", "finally"], journal);
+    }
 }

@@ -64,8 +64,10 @@ public class AutoplayTests
             var farms = again.Level.Buildings.OfType<Farm>().ToList();
             for (int i = 0; i < farms.Count; i++)
             {
-                Assert.Equal(stored[i], farms[i].buildingData.resourceCounts?.Sum(r => r.countResource) ?? 0);
-                Assert.Equal(stored[i], farms[i].Resources.Count);
+                // The saved items are back, and a bought farm's restarted cycle has added one while there is room.
+                int capacity = farms[i].generationCharacteristics[0].StorageCapacity;
+                int expected = farms[i].IsActive ? Math.Min(stored[i] + 1, capacity) : stored[i];
+                Assert.Equal(expected, farms[i].Resources.Count);
             }
         }
         finally

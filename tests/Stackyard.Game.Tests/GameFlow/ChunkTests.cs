@@ -119,4 +119,20 @@ public class ChunkTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Quit_WithoutPause_PausesFirstSoBothRecordsSave()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        var pauses = new List<bool>();
+        game.World.PauseChanged += pauses.Add;
+        SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+        File.Delete(Path.Combine(game.DataFolder, "GlobalData.dat"));
+        File.Delete(Path.Combine(game.DataFolder, "PlayerData.dat"));
+        game.World.Quit();
+        Assert.Equal([true], pauses);
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "GlobalData.dat")));
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "PlayerData.dat")));
+    }
 }

@@ -17,4 +17,46 @@ public class GameControllerTests
         Assert.False(game.Building<Door>().openBuilding!.ActiveSelf);
         Assert.Equal(4, game.Player.GetCount(game.Kind("coin")));
     }
+
+    [Fact]
+    public void Buy_WhileGroupHasUnboughtBuilding_OpensNothing()
+    {
+        // The farm and the bank share priority 0; buying the farm leaves the bank due, so the door stays closed.
+        string json = TestLevels.With("chunks[0].buildings[1].priority", "0");
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var farm = game.Building<Farm>();
+        Assert.True(game.Building<Bank>().IsOpen);
+        farm.buyTrigger!.EnterPlayer(game.Player);
+        game.StepUntil(() => farm.IsActive, 3);
+        Assert.Equal(0, game.Level.Game.CurrentBuildingPriority);
+        Assert.False(game.Building<Door>().IsOpen);
+    }
+
+    [Fact]
+    public void Buy_LastOfGroup_OpensEqualPrioritiesInEveryChunkTogether()
+    {
+        // The second area's farm shares the door's priority 2: both open when the bank is bought.
+        string json = TestLevels.With("chunks[1].buildings[0].priority", "2");
+        json = TestLevels.With("chunks[0].buildings[0].price", "0", json);
+        json = TestLevels.With("chunks[0].buildings[1].buyResource", "\"coin\"", json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var bank = game.Building<Bank>();
+        Assert.False(game.Building<Door>().IsOpen);
+        bank.buyTrigger!.EnterPlayer(game.Player);
+        game.StepUntil(() => bank.IsActive, 3);
+        Assert.True(game.Building<Door>().IsOpen);
+        Assert.True(game.Building<Farm>(1).IsOpen);
+        Assert.Equal(2, game.Level.Game.CurrentBuildingPriority);
+    }
+
+    [Fact]
+    public void Start_BuildingListedByTwoChunks_IsHeldOnce()
+    {
+        using var game = new GameWorld(beforeStart: level => level.Chunks[1].farms.Add((Farm)level.Buildings[0]));
+        game.Step(1);
+        Assert.Single(game.Level.Game.allBuildings, b => ReferenceEquals(b, game.Level.Buildings[0]));
+        Assert.Equal(4, game.Level.Game.allBuildings.Count);
+    }
 }

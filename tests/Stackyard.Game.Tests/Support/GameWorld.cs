@@ -12,7 +12,7 @@ internal sealed class GameWorld : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1, bool ownsFolder = true)
+    public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1, bool ownsFolder = true, Action<BuiltLevel>? beforeStart = null)
     {
         DataLoader.Reset();
         ListResources.Reset();
@@ -24,6 +24,7 @@ internal sealed class GameWorld : IDisposable
         var read = LevelReader.Parse(json);
         Assert.True(read.IsValid, string.Join("\n", read.Problems));
         Level = LevelBuilder.Build(World, read.Level!);
+        beforeStart?.Invoke(Level);
         Level.Start();
     }
 

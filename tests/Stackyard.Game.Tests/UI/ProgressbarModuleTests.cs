@@ -1,5 +1,6 @@
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweens;
 
 namespace Stackyard.Game.Tests.UI;
 
@@ -55,7 +56,7 @@ public class ProgressbarModuleTests
     {
         using var bar = new Bar();
         bar.Module.Init(0, 0, 10);
-        bar.Module.SetValue(15, 0.5f, FillEase.Linear);
+        bar.Module.SetValue(15, 0.5f, Ease.Linear);
         Assert.Equal(10f, bar.Module.CurrentValue);
         bar.Seconds(0.25);
         Assert.InRange(bar.Image.FillAmount, 0.4f, 0.65f);
@@ -63,7 +64,7 @@ public class ProgressbarModuleTests
         Assert.Equal(1f, bar.Image.FillAmount);
         Assert.Equal((1, 1, 0), (bar.Stops, bar.Maxes, bar.Mins));
 
-        bar.Module.SetValue(0, 0.1f, FillEase.Linear);
+        bar.Module.SetValue(0, 0.1f, Ease.Linear);
         bar.Seconds(0.2);
         Assert.Equal((2, 1, 1), (bar.Stops, bar.Maxes, bar.Mins));
     }
@@ -73,8 +74,8 @@ public class ProgressbarModuleTests
     {
         using var bar = new Bar();
         bar.Module.Init(0, 0, 4);
-        bar.Module.AddValue(1, 0.2f, FillEase.Linear);
-        bar.Module.AddValue(1, 0.2f, FillEase.Linear);
+        bar.Module.AddValue(1, 0.2f, Ease.Linear);
+        bar.Module.AddValue(1, 0.2f, Ease.Linear);
         bar.Seconds(0.5);
         Assert.Equal(0.5f, bar.Image.FillAmount);
         Assert.Equal(1, bar.Stops);
@@ -85,7 +86,7 @@ public class ProgressbarModuleTests
     {
         using var bar = new Bar();
         bar.Module.Init(0, 0, 1);
-        bar.Module.SetValue(1, 1f, FillEase.Linear);
+        bar.Module.SetValue(1, 1f, Ease.Linear);
         bar.Seconds(0.5);
         bar.Module.StopFill();
         float fill = bar.Image.FillAmount;

@@ -23,7 +23,7 @@ public class Farm : Building
 
         SetLevelCount(generationCharacteristics.Count);
         generationCharacteristics[^1].ResetPrice();
-        generateResourceModule.Init(generationCharacteristics, timeController, this);
+        generateResourceModule.Init(generationCharacteristics, timeController);
         SetUpgradeScreen(upgradeScreen);
         OnAwake();
         generateResourceModule.SetStartValue(buildingData);

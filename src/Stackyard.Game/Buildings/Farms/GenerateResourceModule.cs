@@ -1,6 +1,6 @@
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Scenes;
-using Stackyard.Engine.Tasks;
+using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -16,19 +16,19 @@ public class GenerateResourceModule
     public ProgressbarModule progressbarModule = new();
 
     private int _level;
-    private TaskHandle _generateSequence;
+    private Sequence _generateSequence;
     private List<GenerationCharacteristics> _generationCharacteristics = [];
-    private Component? _owner;
+    private Action? _generate;
+    private Action? _resetBar;
 
     public List<Resource3D> Resources => storage?.Resources ?? [];
 
     /// <summary>The level in force, an index into the farm's track.</summary>
     public int Level => _level;
 
-    public void Init(List<GenerationCharacteristics> generationCharacteristics, TimeController timeController, Component owner)
+    public void Init(List<GenerationCharacteristics> generationCharacteristics, TimeController timeController)
     {
         ArgumentNullException.ThrowIfNull(generationCharacteristics);
-        _owner = owner;
         storage?.Init(timeController);
         _generationCharacteristics = generationCharacteristics;
         progressbarModule.Init(0, 0, 1);
@@ -42,30 +42,21 @@ public class GenerateResourceModule
         storage?.SetCapacity(_generationCharacteristics[level].StorageCapacity);
     }
 
-    /// <summary>Restarts the cycle with the time of the level in force.</summary>
+    /// <summary>Restarts the cycle with the time of the level in force: an item at the start of each
+    /// cycle, the bar filling over it, and the bar emptied when it ends.</summary>
     public void StartGenerate()
     {
-        _generateSequence.Stop();
+        _generateSequence.Kill();
+        var tweens = storage?.World.Tweens ?? throw new InvalidOperationException("The generator has no storage.");
         float time = _generationCharacteristics[_level].Time;
-        _generateSequence = _owner!.StartTask(GenerateCycle(time));
-    }
-
-    private IEnumerator<Wait> GenerateCycle(float time)
-    {
-        // Scheduled against the clock rather than from each resume, so the period stays exact.
-        // The cycle's first step comes after the code that restarted it, as a sequence's first step
-        // comes at the next update: a farm restored at load re-creates its saved items first.
-        yield return Wait.NextFrame;
-        var clock = _owner!.World.Clock;
-        double next = clock.Time;
-        while (true)
-        {
-            Generate();
-            progressbarModule.SetValue(1, time, FillEase.Linear);
-            next += time;
-            yield return Wait.Seconds((float)(next - clock.Time));
-            progressbarModule.Init(0, 0, 1);
-        }
+        _generate ??= Generate;
+        _resetBar ??= () => progressbarModule.Init(0, 0, 1);
+        _generateSequence = tweens.Sequence()
+            .AppendCallback(_generate)
+            .AppendCallback(() => progressbarModule.SetValue(1, time, Ease.Linear))
+            .AppendInterval(time)
+            .AppendCallback(_resetBar)
+            .SetLoops(-1, LoopType.Restart);
     }
 
     private void Generate()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweens;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -178,10 +179,8 @@ public class Storage : Component
                 var place = AddResource(item);
                 if (isPhysicsResources)
                 {
-                    // Physics first: a body turned dynamic takes its present pose as its own, and the move
-                    // that follows then carries the body to the drop point.
-                    item.SetActivePhysics(true);
                     item.Transform.LocalPosition = RandomPhysicsPosition;
+                    item.SetActivePhysics(true);
                 }
                 else
                 {
@@ -274,7 +273,7 @@ public class Storage : Component
             return;
         }
 
-        progressbarModule.SetValue(_resources.Count, fillDuration, FillEase.Linear);
+        progressbarModule.SetValue(_resources.Count, fillDuration, Ease.Linear);
         UpdateData();
     }
 

@@ -1,11 +1,14 @@
-using Stackyard.Engine.Tasks;
+using System.Numerics;
+using Stackyard.Engine.UI;
+using Stackyard.Engine.Tweens;
 
 namespace Game.UI.UIElements.Progress.Module;
 
 /// <summary>
 /// Drives one filled image towards a value in the owner's range: converts between the range and the
-/// fill fraction, animates the fill, optionally recolours the image from a gradient as it fills, and
-/// reports progress and arrival. <see cref="Init"/> comes first and again whenever the range changes.
+/// fill fraction, animates the fill with a tween, optionally recolours the image from a gradient as
+/// it fills, and reports progress and arrival. <see cref="Init"/> comes first and again whenever the
+/// range changes.
 /// </summary>
 [Serializable]
 public class ProgressbarModule
@@ -14,12 +17,15 @@ public class ProgressbarModule
 
     public FillImage? image;
     public bool isNeedColorize;
-    public ColorGradient gradient = new();
+    public Gradient gradient = Gradient.Between(Vector4.One, Vector4.One);
 
     private float _currentLocalValue;
     private float _minValue;
     private float _maxValue;
-    private TaskHandle _fill;
+    private Func<float>? _getFill;
+    private Action<float>? _setFill;
+    private Action? _onStep;
+    private Action? _onEnd;
 
     /// <summary>Raised when a fill animation completes.</summary>
     public event Action? OnStopFill;
@@ -49,21 +55,27 @@ public class ProgressbarModule
         }
     }
 
-    public void SetValue(float value, float duration, FillEase ease)
+    public void SetValue(float value, float duration, Ease ease)
     {
         _currentLocalValue = Calculate(value);
         PrintValue(_currentLocalValue, duration, ease);
     }
 
     /// <summary>Adds to the target, not to the displayed fill, so quick additions add up exactly.</summary>
-    public void AddValue(float value, float duration, FillEase ease)
+    public void AddValue(float value, float duration, Ease ease)
     {
         _currentLocalValue = Calculate(DeCalculate(_currentLocalValue) + value);
         PrintValue(_currentLocalValue, duration, ease);
     }
 
     /// <summary>Stops the fill where it is; raises nothing.</summary>
-    public void StopFill() => _fill.Stop();
+    public void StopFill()
+    {
+        if (image is not null)
+        {
+            image.World.Tweens.KillTarget(image);
+        }
+    }
 
     public virtual float Calculate(float value)
     {
@@ -73,38 +85,29 @@ public class ProgressbarModule
 
     public virtual float DeCalculate(float value) => _minValue + ((_maxValue - _minValue) * value);
 
-    public virtual void PrintValue(float value, float duration, FillEase ease)
+    public virtual void PrintValue(float value, float duration, Ease ease)
     {
-        _fill.Stop();
         if (image is null)
         {
             EndFill();
             return;
         }
 
-        _fill = image.StartTask(Fill(image, image.FillAmount, value, duration, ease));
+        // A killed fill does not complete, so only the last animation raises the end events.
+        var tweens = image.World.Tweens;
+        tweens.KillTarget(image);
+        var target = image;
+        _getFill ??= () => target.FillAmount;
+        _setFill ??= v => target.FillAmount = v;
+        _onStep ??= Step;
+        _onEnd ??= EndFill;
+        tweens.To(_getFill, _setFill, value, duration, image).SetEase(ease).OnUpdate(_onStep).OnComplete(_onEnd);
     }
 
-    private IEnumerator<Wait> Fill(FillImage target, float from, float to, float duration, FillEase ease)
+    private void Step()
     {
-        var clock = target.World.Clock;
-        double begin = clock.Time;
-        while (true)
-        {
-            float t = duration <= 0 ? 1f : Math.Clamp((float)((clock.Time - begin) / duration), 0f, 1f);
-            float k = ease == FillEase.OutQuad ? 1f - ((1f - t) * (1f - t)) : t;
-            target.FillAmount = from + ((to - from) * k);
-            SetColor(target.FillAmount);
-            OnUpdate?.Invoke(DeCalculate(target.FillAmount));
-            if (t >= 1f)
-            {
-                break;
-            }
-
-            yield return Wait.NextFrame;
-        }
-
-        EndFill();
+        SetColor(image!.FillAmount);
+        OnUpdate?.Invoke(DeCalculate(image.FillAmount));
     }
 
     private void SetColor(float value)

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stackyard.Desktop;
+
+namespace Stackyard.Benchmarks.Game;
+
+/// <summary>
+/// `dotnet run -c Release -- game-frames [SECONDS] [window]`: plays the default level with autoplay
+/// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
+/// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
+/// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
+/// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
+/// </summary>
+internal static class GameFrameLoop
+{
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out double s) ? s : 900;
+        int frames = (int)(seconds * 30);
+        using var bench = new GameBench();
+        DesktopSession? session = null;
+        if (args.Contains("window"))
+        {
+            try
+            {
+                session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false }, bench.Log);
+            }
+            catch (DisplayUnavailableException e)
+            {
+                Console.Error.WriteLine($"game-frames: {e.Message}");
+                return 2;
+            }
+        }
+
+        using (session)
+        {
+            var times = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
+            long begin = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                if (session is null)
+                {
+                    bench.World.Frame(GameBench.Frame);
+                }
+                else
+                {
+                    session.RunFrame(bench.World, GameBench.Frame);
+                }
+
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+
+            double wall = Stopwatch.GetElapsedTime(begin).TotalSeconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collections = GC.CollectionCount(0) - collections;
+            double mean = times.Average();
+            double worst = times.Max();
+            double steadyWorst = times.Skip(30).Max();
+            Array.Sort(times);
+            int bought = bench.Level.Buildings.Count(b => b.IsActive);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{(session is null ? "headless" : "window")}: {seconds:0} s simulated in {wall:0.00} s ({seconds / wall:0} simulated s per wall s); " +
+                $"frame mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, worst {worst:0.00} ms (after the first second {steadyWorst:0.00} ms); " +
+                $"allocated {allocated / frames} B/frame, {collections} gen-0 collections; bought {bought} of {bench.Level.Buildings.Count}"));
+        }
+
+        return 0;
+    }
+}
