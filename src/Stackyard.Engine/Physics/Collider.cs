@@ -90,13 +90,7 @@ public abstract class Collider : Component
         }
     }
 
-    protected static void ThrowIfInvalid(Vector3 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-        {
-            throw new ArgumentOutOfRangeException(name, value, "Must be finite.");
-        }
-    }
+    protected static void ThrowIfInvalid(Vector3 value, string name) => PhysicsGuard.ThrowIfNotFinite(value, name);
 
     /// <summary>The smallest extent a shape is given, so that a zero scale never reaches the solver.</summary>
     internal const float MinimumExtent = 1e-4f;
