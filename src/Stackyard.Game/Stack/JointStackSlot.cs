@@ -20,8 +20,11 @@ public class JointStackSlot
     public JointStackSlot(Vector3 pos, Transform parent, Transform? basePeople, float slotMass)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var obj = parent.SceneObject.World.CreateObject("StackSlot", parent);
+        // Made at the root and then put under the column keeping its world pose, so a slot stands at unit
+        // world scale whatever the carrier's scale: its joint anchor and offsets do not grow with it.
+        var obj = parent.SceneObject.World.CreateObject("StackSlot");
         position = obj.Transform;
+        position.SetParent(parent, keepWorldPose: true);
         position.LocalPosition = pos;
         position.LocalRotation = Quaternion.Identity;
         if (basePeople is not null)

@@ -152,6 +152,35 @@ public class MultiColumnJointStackTests
     }
 
     [Fact]
+    public void Init_ScaledCarrier_SlotsMadeAtUnitWorldScaleWhereTheColumnPlacesThem()
+    {
+        using var scene = new ItemScene();
+        var carrier = scene.World.CreateObject("Carrier");
+        carrier.Transform.LocalScale = new Vector3(2f);
+        var body = scene.World.CreateObject("Body", carrier.Transform);
+        var stack = scene.World.CreateObject("Stack", body.Transform).AddComponent<MultiColumnJointStack>(s =>
+        {
+            s.MaxColumnsCount = 2;
+            s.OffsetBetweenColumnItems = new Vector3(0, 0.5f, 0);
+        });
+        scene.Step();
+        stack.Init(body.Transform);
+
+        foreach (var column in stack.Columns.Values)
+        {
+            var anchor = column.EmptySlot!.position;
+            Assert.Equal(Vector3.One, anchor.LossyScale);
+            Assert.Equal(column.Transform.Position, anchor.Position);
+            for (int i = 0; i < column.Slots.Count; i++)
+            {
+                var slot = column.Slots[i].position;
+                Assert.Equal(Vector3.One, slot.LossyScale);
+                Assert.Equal(column.Transform.TransformPoint(new Vector3(0, 0.5f * (i + 1), 0)), slot.Position);
+            }
+        }
+    }
+
+    [Fact]
     public void Columns_CarrierWalksSidewaysAndStops_SwingWithinLimitsAndSettle()
     {
         using var scene = new ItemScene();
