@@ -58,6 +58,28 @@ public class BuildingUpgradeTests
     }
 
     [Fact]
+    public void Buy_ReenteredWhileLastItemFlies_EndsBuyZoneTaskAtPurchase()
+    {
+        using var game = UpgradableFarm(farm => farm.buildingPrice = 2);
+        game.Step(2);
+        var farm = game.Building<Farm>();
+        var screen = game.Level.Canvas.UpgradeScreen!;
+        farm.buyTrigger!.EnterPlayer(game.Player);
+        game.StepUntil(() => farm.buildingData.price == 0, 3);
+        Assert.False(farm.IsActive);
+        farm.buyTrigger.ExitPlayer();
+        farm.buyTrigger.EnterPlayer(game.Player);
+        game.StepUntil(() => farm.IsActive, 3);
+        game.StepSeconds(1);
+
+        // Standing in the buy zone offers no upgrade; the upgrade zone does.
+        Assert.False(screen.IsShow);
+        farm.buyTrigger.ExitPlayer();
+        farm.upgradeTrigger!.EnterPlayer(game.Player);
+        Assert.True(screen.IsShow);
+    }
+
+    [Fact]
     public void Upgrade_LeavingZone_HidesScreenAndStopsPaying()
     {
         using var game = UpgradableFarm();

@@ -374,6 +374,11 @@ public abstract class Building : Component
         if (!IsActive)
         {
             BecomeBought();
+
+            // A payment task started by walking back into the buy zone while the last item flew would
+            // otherwise outlive the purchase: its zone no longer stops it, and it would offer the
+            // upgrades from the buy zone.
+            _takeMoneyCoroutine.Stop();
             OnBuy?.Invoke();
         }
 
