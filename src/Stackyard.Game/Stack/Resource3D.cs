@@ -223,8 +223,18 @@ public class Resource3D : Component, IStackable
 
     /// <summary>Jumps at once to the origin of <paramref name="position"/>; <paramref name="onAnimEnd"/> runs on
     /// landing and the item is then destroyed. The item keeps its scale.</summary>
-    public void RemoveFromStackAnimation(Transform position, float scale, Action onAnimEnd) =>
+    public void RemoveFromStackAnimation(Transform position, float scale, Action onAnimEnd)
+    {
+        // Taken and given up again before it settled in its storage: the take still waiting has no slot
+        // any more, and its storage's delay ending mid-flight must not call the item back into the stack.
+        if (_takeTarget is not null)
+        {
+            _tryTakeCoroutine.Stop();
+            _takeTarget = null;
+        }
+
         Jump(position, true, false, onAnimEnd);
+    }
 
     /// <summary>
     /// Puts the item in the stack slot <paramref name="slot"/> after its column was packed: a take still

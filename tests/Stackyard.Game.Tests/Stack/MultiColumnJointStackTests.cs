@@ -272,4 +272,26 @@ public class MultiColumnJointStackTests
         stack.AddItemToStack(next, _ => { }, isFirst: true);
         Assert.Same(column.Slots[1].position, next.Transform.Parent);
     }
+
+    [Fact]
+    public void RemoveItemFromStack_ItemStillWaitingOutItsStorageDelay_IsSpentAndNeverComesBack()
+    {
+        using var scene = new ItemScene();
+        var stack = scene.Carrier(columns: 1, columnSize: 3);
+        var storage = scene.Point("Storage", new Vector3(3, 0, 0));
+        var item = scene.Spawn(scene.Wood, new Vector3(3, 1, 0));
+        item.MoveToStorage(storage, Vector3.Zero, 0.25f, null);
+        scene.StepSeconds(ItemScene.StorageJump + 0.1);
+        Assert.False(item.IsInStorage);
+        int landed = 0, spent = 0;
+        stack.AddItemToStack(item, _ => landed++, isFirst: false);
+
+        // Spent before the storage's delay ends: the take it was waiting for no longer has a slot.
+        var zone = scene.Point("Zone", new Vector3(-3, 0, 0));
+        stack.RemoveItemFromStack(zone, _ => spent++, _ => true);
+        scene.StepSeconds(1);
+        Assert.Equal((0, 1), (landed, spent));
+        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.Equal(0, stack.Count);
+    }
 }

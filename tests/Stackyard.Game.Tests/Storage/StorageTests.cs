@@ -168,6 +168,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void SetStartValue_RecordWithAnUnknownKindOrAMissingEntry_LeavesThemOutAndRestoresTheRest()
+    {
+        var storage = Grid(showProgress: true);
+        var record = new BuildingData(1, 0) { resourceCounts = [new ResourceData(7, 2), null!, new ResourceData(-1, 1), new ResourceData(1, 2)] };
+        storage.SetCapacity(4);
+        storage.SetStartValue(record, isSpawnSlave: false);
+
+        Assert.Equal([_scene.Wood, _scene.Wood], storage.Resources.Select(r => r.Resource));
+        Assert.Equal([(1, 2)], Counts(record));
+    }
+
+    [Fact]
     public void ItemTakenFromStorage_LaterSpentFromTheStack_DoesNotFreeItsOldPlaceAgain()
     {
         var stack = _scene.Carrier();

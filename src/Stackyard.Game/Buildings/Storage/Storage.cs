@@ -142,9 +142,16 @@ public class Storage : Component
         }
 
         var counts = new List<ResourceCount>(buildingData.resourceCounts.Length);
+        // Without a catalogue in force every entry goes through, and the look-up says what is missing.
+        int known = ListResources.InstObj?.resourcesCount.Count ?? int.MaxValue;
         foreach (var data in buildingData.resourceCounts)
         {
-            counts.Add(new ResourceCount(ListResources.GetResource(data.numberResource), data.countResource));
+            // An entry for a kind this level does not have cannot be laid out; it is left out, as the
+            // wallet leaves it out, rather than stopping the level from starting.
+            if (data is not null && (uint)data.numberResource < (uint)known)
+            {
+                counts.Add(new ResourceCount(ListResources.GetResource(data.numberResource), data.countResource));
+            }
         }
 
         SpawnResources(counts, isSpawnSlave);
