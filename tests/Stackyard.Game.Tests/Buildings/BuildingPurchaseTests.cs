@@ -126,6 +126,33 @@ public class BuildingPurchaseTests
     }
 
     [Fact]
+    public void BuyBank_WhilePlaying_ActivatesExchangeOnceAndZoneGoesInert()
+    {
+        string json = TestLevels.With("resources[0].startCount", "10");
+        json = TestLevels.With("chunks[0].buildings[0].price", "0", json);
+        json = TestLevels.With("chunks[0].buildings[1].buyResource", "\"coin\"", json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var bank = game.Building<Bank>();
+        int bought = 0;
+        bank.OnBuy += () => bought++;
+        Assert.Equal(-1, bank.buildingData.levelCharacteristics![0]);
+        Assert.False(bank.exchangeModule!.IsActive);
+        bank.buyTrigger!.EnterPlayer(game.Player);
+        game.StepUntil(() => bank.IsActive, 3);
+        Assert.Equal(1, bought);
+        Assert.True(bank.exchangeModule.IsActive);
+        Assert.Equal(0, bank.buildingData.levelCharacteristics[0]);
+
+        int coins = game.Player.GetCount(game.Kind("coin"));
+        bank.buyTrigger.ExitPlayer();
+        bank.buyTrigger.EnterPlayer(game.Player);
+        game.StepSeconds(1);
+        Assert.Equal(coins, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(1, bought);
+    }
+
+    [Fact]
     public void Open_Twice_RaisesArrowOnce()
     {
         using var game = new GameWorld();

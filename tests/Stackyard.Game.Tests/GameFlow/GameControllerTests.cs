@@ -1,3 +1,5 @@
+using Tarvo.GameData.Loader;
+
 namespace Stackyard.Game.Tests.GameFlow;
 
 [Collection(GameStatics.Name)]
@@ -49,6 +51,39 @@ public class GameControllerTests
         Assert.True(game.Building<Door>().IsOpen);
         Assert.True(game.Building<Farm>(1).IsOpen);
         Assert.Equal(2, game.Level.Game.CurrentBuildingPriority);
+    }
+
+    [Fact]
+    public void Running_EverySecond_StampsTheWorldRecord()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        var record = game.Level.Game.globalGameData!.Value;
+        record.time = 0;
+        game.StepSeconds(0.9);
+        Assert.Equal(0, record.time);
+        game.StepSeconds(0.2);
+        long first = record.time;
+        Assert.InRange(first, DateTime.Now.Ticks - TimeSpan.TicksPerMinute, DateTime.Now.Ticks);
+        record.time = 0;
+        game.StepSeconds(1);
+        Assert.NotEqual(0, record.time);
+    }
+
+    [Fact]
+    public void PauseAndResume_EachSavesTheWorldRecord()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        string file = Path.Combine(game.DataFolder, "GlobalData.dat");
+        foreach (bool paused in new[] { true, false })
+        {
+            SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+            File.Delete(file);
+            game.World.SetPaused(paused);
+            SaveFileStore.Flush(TimeSpan.FromSeconds(5));
+            Assert.True(File.Exists(file), paused ? "pause" : "resume");
+        }
     }
 
     [Fact]
