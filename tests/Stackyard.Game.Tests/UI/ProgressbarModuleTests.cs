@@ -95,4 +95,20 @@ public class ProgressbarModuleTests
         Assert.Equal(0, bar.Stops);
         Assert.Equal(1f, bar.Module.CurrentValue);
     }
+
+    [Fact]
+    public void SetValue_AfterImageReplaced_FillsTheNewImage()
+    {
+        using var bar = new Bar();
+        bar.Module.Init(0, 0, 1);
+        bar.Module.SetValue(1, 0.1f, Ease.Linear);
+        bar.Seconds(0.2);
+        var other = bar.World.CreateObject("Other bar").AddComponent<WorldBar>();
+        bar.Module.image = other;
+        bar.Module.Init(0, 0, 1);
+        bar.Module.SetValue(0.5f, 0.1f, Ease.Linear);
+        bar.Seconds(0.2);
+        Assert.Equal(0.5f, other.FillAmount);
+        Assert.Equal(1f, bar.Image.FillAmount);
+    }
 }
