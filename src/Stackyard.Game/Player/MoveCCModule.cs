@@ -105,6 +105,9 @@ public class MoveCCModule
     {
         IsMove = true;
         OnStartMove?.Invoke();
+
+        // A task left running would keep walking after the drag ends, since only the stored one is stopped.
+        _moveCoroutine.Stop();
         _moveCoroutine = _owner!.StartTask(MoveCoroutine());
     }
 

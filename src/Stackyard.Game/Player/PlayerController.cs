@@ -126,6 +126,7 @@ public class PlayerController : Component
                 // The wallet never counts more than the stack carries.
                 Log.Warning($"The stack holds {placed} of the {entry.count} saved {entry.resource}; the rest is dropped.");
                 entry.count = placed;
+                moneyModule.moneyDisplay?.SetMoneyCount(entry.resource, placed);
             }
         }
     }

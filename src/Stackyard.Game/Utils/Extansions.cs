@@ -9,6 +9,9 @@ using Stackyard.Engine.Tweens;
 /// proportional mapping, plane distance, digit grouping, mesh volume and guarded calls.</summary>
 public static partial class Extansions
 {
+    /// <summary>Beyond this many degrees from the range an angle is first brought near it in one step.</summary>
+    private const float FarAngle = 360f * 1024f;
+
     public static bool IsEqZero(this float thisNumber, float _eps) => MathF.Abs(thisNumber) <= _eps;
 
     public static bool IsEqFloat(this float thisNumber, float number, float _eps) => MathF.Abs(thisNumber - number) <= _eps;
@@ -164,18 +167,38 @@ public static partial class Extansions
 
     private static float ToNormalCoordinates(float coordinates, float leftEdgeInterval)
     {
+        // Far from the range, turn by turn would take millions of steps, so jump to the last turns first;
+        // and a step that no longer moves the float (at infinity, or past 2^33) ends the walk.
+        float offset = coordinates - leftEdgeInterval;
+        if (MathF.Abs(offset) > FarAngle)
+        {
+            coordinates = leftEdgeInterval + (offset % 360f);
+        }
+
         if (coordinates < leftEdgeInterval)
         {
             while (coordinates < leftEdgeInterval)
             {
-                coordinates += 360f;
+                float next = coordinates + 360f;
+                if (next == coordinates)
+                {
+                    break;
+                }
+
+                coordinates = next;
             }
         }
         else
         {
             while (coordinates > leftEdgeInterval + 360f)
             {
-                coordinates -= 360f;
+                float next = coordinates - 360f;
+                if (next == coordinates)
+                {
+                    break;
+                }
+
+                coordinates = next;
             }
         }
 

@@ -70,6 +70,28 @@ public class WalletTests
     }
 
     [Fact]
+    public void Start_SavedCountsAboveStackCapacity_CounterShowsWhatIsCarried()
+    {
+        // Four coins saved, then a stack of three: the fourth is dropped, and the counter says so.
+        string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
+        using (var first = new GameWorld(dataFolder: folder, ownsFolder: false))
+        {
+            first.Step(2);
+            first.Stop();
+        }
+
+        string json = TestLevels.With("resources[0].startCount", "0");
+        json = TestLevels.With("player.stack", "{ \"columns\": 1, \"columnSize\": 3, \"offsetBetweenColumnItems\": [0, 0.3, 0] }", json);
+        using var game = new GameWorld(json, dataFolder: folder);
+        game.Step(2);
+        var coin = game.Kind("coin");
+        Assert.Equal(3, game.Player.GetCount(coin));
+        Assert.Equal(3, game.Player.stackModule!.Count);
+        Assert.Equal("3", game.Player.moneyModule.moneyDisplay!.canvasMoneyDict[coin].tbMoneyCount!.Text);
+        Assert.Equal(3, game.Player.playerData!.Value.resourceCounts![0].countResource);
+    }
+
+    [Fact]
     public void Pause_AndResume_SaveThePlayerFileEachTime()
     {
         using var game = new GameWorld();

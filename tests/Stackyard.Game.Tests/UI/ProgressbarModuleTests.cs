@@ -95,4 +95,37 @@ public class ProgressbarModuleTests
         Assert.Equal(0, bar.Stops);
         Assert.Equal(1f, bar.Module.CurrentValue);
     }
+
+    [Fact]
+    public void SetValue_AfterImageReplaced_FillsTheNewImage()
+    {
+        using var bar = new Bar();
+        bar.Module.Init(0, 0, 1);
+        bar.Module.SetValue(1, 0.1f, Ease.Linear);
+        bar.Seconds(0.2);
+        var other = bar.World.CreateObject("Other bar").AddComponent<WorldBar>();
+        bar.Module.image = other;
+        bar.Module.Init(0, 0, 1);
+        bar.Module.SetValue(0.5f, 0.1f, Ease.Linear);
+        bar.Seconds(0.2);
+        Assert.Equal(0.5f, other.FillAmount);
+        Assert.Equal(1f, bar.Image.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetValue_Colorize_ColourFollowsGradientOnlyWhenAsked(bool colorize)
+    {
+        using var bar = new Bar();
+        var red = new System.Numerics.Vector4(1, 0, 0, 1);
+        var green = new System.Numerics.Vector4(0, 1, 0, 1);
+        bar.Module.isNeedColorize = colorize;
+        bar.Module.gradient = Stackyard.Engine.UI.Gradient.Between(red, green);
+        var before = bar.Image.Color;
+        bar.Module.Init(0, 0, 1);
+        bar.Module.SetValue(1, 0.2f, Ease.Linear);
+        bar.Seconds(0.5);
+        Assert.Equal(colorize ? green : before, bar.Image.Color);
+    }
 }

@@ -29,6 +29,21 @@ public class ExtansionsTests
         Assert.Equal(new Vector3(330, 40, 360), new Vector3(-30, 400, 360).ToNormalRotation(0));
 
     [Theory]
+    [InlineData(1e10f)]
+    [InlineData(-1e12f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public async Task ToNormalRotation_HugeOrInfiniteAngle_ReturnsWithoutHanging(float angle)
+    {
+        // Stepping by 360 never gets there: past 2^33 a step of 360 rounds back to the same float.
+        var cancel = TestContext.Current.CancellationToken;
+        var run = Task.Run(() => new Vector3(angle, 0, 0).ToNormalRotation(0), cancel);
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(5), cancel)));
+        float x = (await run).X;
+        Assert.True(!float.IsFinite(x) || (x >= 0f && x <= 360f), x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
     [InlineData(1000, "1 000")]

@@ -22,6 +22,7 @@ public class ProgressbarModule
     private float _currentLocalValue;
     private float _minValue;
     private float _maxValue;
+    private FillImage? _fillTarget;
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private Action? _onStep;
@@ -96,12 +97,18 @@ public class ProgressbarModule
         // A killed fill does not complete, so only the last animation raises the end events.
         var tweens = image.World.Tweens;
         tweens.KillTarget(image);
-        var target = image;
-        _getFill ??= () => target.FillAmount;
-        _setFill ??= v => target.FillAmount = v;
+        if (!ReferenceEquals(_fillTarget, image))
+        {
+            // The accessors are made once per image, so a replaced image gets its own.
+            var target = image;
+            _fillTarget = target;
+            _getFill = () => target.FillAmount;
+            _setFill = v => target.FillAmount = v;
+        }
+
         _onStep ??= Step;
         _onEnd ??= EndFill;
-        tweens.To(_getFill, _setFill, value, duration, image).SetEase(ease).OnUpdate(_onStep).OnComplete(_onEnd);
+        tweens.To(_getFill!, _setFill!, value, duration, image).SetEase(ease).OnUpdate(_onStep).OnComplete(_onEnd);
     }
 
     private void Step()
