@@ -63,7 +63,7 @@ public class Resource3D : Component, IStackable
 
     private Func<bool> InStorageCondition => _isInStorageCondition ??= () => _isInStorage;
 
-    /// <summary>Come to rest (a body starting at rest, high up, is slow only until it falls).</summary>
+    /// <summary>Asleep, or physics off. Merely slow is not enough: a body just released high up is slow until it falls.</summary>
     private Func<bool> IsRestingCondition => _isRestingCondition ??= () =>
         selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
 
