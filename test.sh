@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the whole test suite: installs what the window tests need when it is missing, builds once,
+# Runs the whole test suite: installs what the window tests need (Xvfb, Mesa, xdotool) when missing, builds once,
 # runs every test project under a virtual X display, and ends with "N passed, N failed[, N skipped]".
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -9,14 +9,16 @@ need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
+# Drives the pointer and keys in the window input tests (they are skipped without it).
+command -v xdotool >/dev/null || need+=(xdotool)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
     echo "installing ${need[*]}"
     export DEBIAN_FRONTEND=noninteractive
     { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${need[@]}"; } >/dev/null ||
-      echo "warning: could not install ${need[*]}; window tests will be skipped"
+      echo "warning: could not install ${need[*]}; the tests that need them will be skipped"
   else
-    echo "warning: missing ${need[*]} (install them with apt-get as root); window tests will be skipped"
+    echo "warning: missing ${need[*]} (install them with apt-get as root); the tests that need them will be skipped"
   fi
 fi
 
