@@ -38,7 +38,7 @@ public class Interval
     }
 
     /// <summary>Uniform in [min, max], both ends included; not seeded.</summary>
-    public float RandomValue => minValue + ((maxValue - minValue) * (float)(System.Random.Shared.Next(0, 16777216) / 16777215.0));
+    public float RandomValue => SharedRandom(minValue, maxValue);
 
     /// <summary>The seeded form of <see cref="RandomValue"/>, for code that runs in a world.</summary>
     public float RandomValueFrom(RandomSource random)
@@ -48,4 +48,13 @@ public class Interval
     }
 
     public float Proportion(float coef) => minValue + ((maxValue - minValue) * coef);
+
+    /// <summary>A float in the closed interval between the two values, from the process-wide generator.
+    /// Blended and clamped, because min + (max - min) × 1 can round past max.</summary>
+    internal static float SharedRandom(float min, float max)
+    {
+        float t = System.Random.Shared.Next(0, 16777216) / 16777215f;
+        float value = (min * (1f - t)) + (max * t);
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
 }

@@ -56,6 +56,5 @@ public class Vector3Interval
         return new Vector3(x, y, z);
     }
 
-    private static float Random(float minValue, float maxValue) =>
-        minValue + ((maxValue - minValue) * (float)(System.Random.Shared.Next(0, 16777216) / 16777215.0));
+    private static float Random(float minValue, float maxValue) => Interval.SharedRandom(minValue, maxValue);
 }
