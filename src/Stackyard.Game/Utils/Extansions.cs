@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine;
+using Stackyard.Engine.Animation;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweens;
@@ -162,8 +163,18 @@ public static partial class Extansions
     /// <summary>Plays an animation's default clip when the animation is present.</summary>
     public static void SafeAnimationPlay(IPlayable? animation) => animation?.Play();
 
-    /// <summary>Sets a trigger parameter when the animator is present.</summary>
+    /// <summary>Plays an animation's default clip when the animation is present.</summary>
+    public static void SafeAnimationPlay(AnimationPlayer? animation) => animation?.Play();
+
+    /// <summary>Plays the named clip when the animation is present.</summary>
+    public static void SafeAnimationPlay(AnimationPlayer? animation, string animationName) => animation?.Play(animationName);
+
+    /// <summary>Sets a trigger parameter when the animator is present; the game's own character
+    /// parameters have no triggers, so there the flag is set as a bool.</summary>
     public static void SafeAnimatorTrigger(IAnimatorParameters? animator, string triggerParameter) => animator?.SetBool(triggerParameter, true);
+
+    /// <summary>Sets a trigger parameter when the animator is present.</summary>
+    public static void SafeAnimatorTrigger(Animator? animator, string triggerParameter) => animator?.SetTrigger(triggerParameter);
 
     private static float ToNormalCoordinates(float coordinates, float leftEdgeInterval)
     {

@@ -1,4 +1,5 @@
 using Stackyard.Engine;
+using Stackyard.Engine.Animation;
 using System.Numerics;
 using Tarvo.Types;
 
@@ -119,8 +120,27 @@ public class ExtansionsTests
     public void SafeCalls_AbsentTarget_DoNothing()
     {
         Extansions.SafePlay(null);
-        Extansions.SafeAnimationPlay(null);
-        Extansions.SafeAnimatorTrigger(null, "go");
+        Extansions.SafeAnimationPlay((IPlayable?)null);
+        Extansions.SafeAnimationPlay((AnimationPlayer?)null);
+        Extansions.SafeAnimationPlay(null, "Pop");
+        Extansions.SafeAnimatorTrigger((IAnimatorParameters?)null, "go");
+        Extansions.SafeAnimatorTrigger((Animator?)null, "go");
+    }
+
+    [Fact]
+    public void SafeCalls_PresentTarget_PlayTheNamedClipAndSetTheTrigger()
+    {
+        using var world = new Stackyard.Engine.Scenes.World();
+        var obj = world.CreateObject("Animated");
+        var player = obj.AddComponent<AnimationPlayer>();
+        player.AddClip(AnimationClips.Bob()).AddClip(AnimationClips.Pop());
+        var animator = obj.AddComponent<Animator>();
+
+        Extansions.SafeAnimationPlay(player, "Pop");
+        Extansions.SafeAnimatorTrigger(animator, "go");
+
+        Assert.True(player.IsPlayingClip("Pop"));
+        Assert.True(animator.IsTriggerSet("go"));
     }
 
     private static void AssertVector(Vector3 expected, Vector3 actual)
