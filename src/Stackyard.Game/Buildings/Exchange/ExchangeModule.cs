@@ -174,27 +174,9 @@ public class ExchangeModule : Component
             var item = outResource.SpawnResource(spawnResourcePosition ?? Transform, false);
             _resources.Add(item);
             UpdateData();
-            Watch(item);
+            ItemDeparture.Watch(item, RemoveResource);
             storage.AddAndMoveResource(item);
         }
-    }
-
-    private void Watch(Resource3D item)
-    {
-        bool watching = true;
-        void Left()
-        {
-            if (watching)
-            {
-                watching = false;
-                item.OnMoveAndScale -= Left;
-                item.OnDestroy -= Left;
-                RemoveResource(item);
-            }
-        }
-
-        item.OnMoveAndScale += Left;
-        item.OnDestroy += Left;
     }
 
     private void RemoveResource(Resource3D resource3D)

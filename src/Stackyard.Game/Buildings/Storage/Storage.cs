@@ -226,22 +226,7 @@ public class Storage : Component
         var place = GetPosition();
         place.SetResource(item);
         _resources.Add(item);
-        bool watching = true;
-        void Left()
-        {
-            if (!watching)
-            {
-                return;
-            }
-
-            watching = false;
-            item.OnMoveAndScale -= Left;
-            item.OnDestroy -= Left;
-            RemoveResource(item);
-        }
-
-        item.OnMoveAndScale += Left;
-        item.OnDestroy += Left;
+        ItemDeparture.Watch(item, RemoveResource);
         ChangeProgressValue();
         return place;
     }
