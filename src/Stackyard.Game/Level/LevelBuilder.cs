@@ -52,8 +52,7 @@ public sealed class LevelBuilder
         var root = _world.CreateObject(_level.Name!, active: false);
         var catalogue = BuildCatalogue();
         var camera = BuildCamera(root.Transform);
-        var joystick = new GameJoystick();
-        var canvas = BuildCanvas(root.Transform, joystick, out var moneyDisplay, out var startText);
+        var canvas = BuildCanvas(root.Transform, out var moneyDisplay, out var startText);
         var player = BuildPlayer(root.Transform, catalogue, moneyDisplay, camera.Transform);
         foreach (var prop in _level.Props)
         {
@@ -84,7 +83,7 @@ public sealed class LevelBuilder
             c.cameraConstrains = new CameraAxisMove.CameraConstrains { IsMoveX = _level.Camera!.FollowX, IsMoveY = _level.Camera.FollowY, IsMoveZ = _level.Camera.FollowZ };
             c.updateType = Enum.Parse<CameraAxisMove.UpdateType>(_level.Camera.UpdateType);
         });
-        return new BuiltLevel(root, game, player, canvas, joystick, catalogue, _resources, camera, _buildings);
+        return new BuiltLevel(root, game, player, canvas, canvas.Joystick, catalogue, _resources, camera, _buildings);
     }
 
     private ListResources BuildCatalogue()
@@ -150,7 +149,7 @@ public sealed class LevelBuilder
         return camera;
     }
 
-    private CanvasController BuildCanvas(Transform root, GameJoystick joystick, out MoneyDisplay moneyDisplay, out IPlayable? startText)
+    private CanvasController BuildCanvas(Transform root, out MoneyDisplay moneyDisplay, out IPlayable? startText)
     {
         var def = _level.Canvas;
         var obj = _world.CreateObject("Canvas", root);
@@ -178,10 +177,9 @@ public sealed class LevelBuilder
             j.BaseVisual = ring;
             j.KnobVisual = knob;
         });
-        joystick.Attach(stick);
         var canvas = obj.AddComponent<CanvasController>(c =>
         {
-            c.joystick = joystick;
+            c.joystick = stick;
             c.upgradeScreen = _upgradeScreen;
         });
 
@@ -257,16 +255,7 @@ public sealed class LevelBuilder
         obj.Transform.Position = LevelMath.Vector(_level.Chunks![0].PlayerStart!);
         obj.Tag = GameTags.Player;
         var body = _world.CreateObject("Body", obj.Transform);
-        var look = _world.CreateObject("Look", body.Transform);
-        var color = LevelMath.Color(def.Color);
-        float width = def.Radius * 2f;
-        _scenery.Shape(look.Transform, "capsule", new Vector3(0, def.Height / 2f, 0), new Vector3(width, def.Height / 2f, width), color, "Torso");
-        _scenery.Shape(look.Transform, "sphere", new Vector3(0, def.Height + (width * 0.3f), 0), new Vector3(width * 0.8f), new Vector4(0.98f, 0.84f, 0.7f, 1f), "Head");
-        var eye = new Vector4(0.1f, 0.1f, 0.15f, 1f);
-        _scenery.Shape(look.Transform, "sphere", new Vector3(-width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
-        _scenery.Shape(look.Transform, "sphere", new Vector3(width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
-        Scenery.Shadow(obj, def.Radius * 1.5f);
-        var bob = obj.AddComponent<CharacterBob>(b => b.Body = look.Transform);
+        var animator = CharacterModel.Build(_scenery, body.Transform, def.Radius, def.Height, LevelMath.Color(def.Color));
         var stackObj = _world.CreateObject("Stack", body.Transform);
         stackObj.Transform.LocalPosition = LevelMath.Vector(stackDef.Position);
         var stack = stackObj.AddComponent<MultiColumnJointStack>(s =>
@@ -306,7 +295,7 @@ public sealed class LevelBuilder
             p.moneyModule.spendMoneyTime = def.Wallet.SpendMoneyTime;
             p.moneyModule.upgradeTime = def.Wallet.UpgradeTime;
             p.visualModule.maxSpeedMoveAnimation = def.MaxSpeedMoveAnimation;
-            p.visualModule.animator = bob;
+            p.visualModule.animator = animator;
             p.playerArrow = arrow;
             p.saveDataModule.savePeriod = def.SavePeriod;
             p.basePlayer = body.Transform;
