@@ -33,7 +33,9 @@ fi
 # The display runs with -noreset: a server that resets when its last client leaves can vanish under
 # a window that is just opening.
 mapfile -t projects < <(grep -o 'Path="tests/[^"]*\.csproj"' "$SLN" | sed 's/^Path="//; s/"$//')
-run_all='res=$1; shift
+# Job control (set -m) keeps SIGINT at its default in the hosts: a plain background job starts with
+# it ignored, and the tests that interrupt a game they start need it to arrive.
+run_all='set -m; res=$1; shift
 for p in "$@"; do .ci/run-tests "$res" "$(basename "$p" .csproj)" dotnet test --project "$p" -c Release --no-build & done
 wait'
 run=(bash -c "$run_all" run-all "$res" "${projects[@]}")
