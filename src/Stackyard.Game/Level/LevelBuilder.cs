@@ -28,6 +28,7 @@ public static class LevelBuilder
         CatalogueBuilder.Build(context);
         CameraBuilder.Build(context);
         CanvasBuilder.Build(context);
+        UpgradeScreenBuilder.Build(context);
         CountersBuilder.Build(context);
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
