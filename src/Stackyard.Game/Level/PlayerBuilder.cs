@@ -35,7 +35,7 @@ internal static class PlayerBuilder
             c.Center = new Vector3(0, def.Height / 2f, 0);
         });
         var senses = obj.AddComponent<TriggerModule>();
-        var arrow = world.CreateObject("Arrow", obj.Transform).AddComponent<PlayerArrow>();
+        var arrow = ArrowBuilder.Build(context, obj);
         context.Player = obj.AddComponent<PlayerController>(p =>
         {
             p.moveModule.characterController = controller;
