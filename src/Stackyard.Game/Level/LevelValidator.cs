@@ -10,7 +10,7 @@ namespace Stackyard.Game.Level;
 /// </summary>
 public static class LevelValidator
 {
-    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
+    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane", "roof", "rock"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
     private static readonly string[] Icons = [.. Enum.GetNames<Stackyard.Engine.UI.SpriteShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..])];
     private static readonly string[] Kinds = ["farm", "bank", "door"];
@@ -54,6 +54,11 @@ public static class LevelValidator
         c.Color("environment.background", level.Environment.Background);
         c.NonZero("environment.lightDirection", level.Environment.LightDirection);
         c.Range("environment.ambient", level.Environment.Ambient, 0f, 1f);
+        c.Range("surroundings.margin", level.Surroundings.Margin, 0f, 200f);
+        c.Range("surroundings.treeDensity", level.Surroundings.TreeDensity, 0f, 10f);
+        c.Range("surroundings.rockDensity", level.Surroundings.RockDensity, 0f, 10f);
+        c.Range("surroundings.fields", level.Surroundings.Fields, 0, 50);
+        c.Color("surroundings.groundColor", level.Surroundings.GroundColor);
         for (int i = 0; i < level.Props.Count; i++)
         {
             Part(c, $"props[{i}]", level.Props[i]);
