@@ -33,6 +33,7 @@ public static class LevelBuilder
         PlayerBuilder.Build(context);
         PropBuilder.Build(context);
         ChunkBuilder.Build(context);
+        NavigationBuilder.Build(context);
         GameBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
-using Stackyard.Game.Level.Schema;
 
 namespace Stackyard.Game.Level;
 
@@ -16,8 +15,9 @@ internal static class NavigationBuilder
     /// <summary>Blocks whose top is this little above the ground are floors, not obstacles.</summary>
     private const float FloorClearance = 0.05f;
 
-    public static void Bake(World world, LevelFile level, SceneObject root)
+    public static void Build(LevelContext context)
     {
+        var level = context.Level;
         var settings = new NavMeshBakeSettings
         {
             AgentRadius = level.Navigation.AgentRadius,
@@ -37,7 +37,7 @@ internal static class NavigationBuilder
         }
 
         var colliders = new List<BoxCollider>();
-        root.GetComponentsInChildren(colliders, includeInactive: true);
+        context.Root.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var box in colliders)
         {
             if (box.IsTrigger || IsFloor(box) || IsClosedGate(box.SceneObject))
@@ -48,7 +48,7 @@ internal static class NavigationBuilder
             settings.Obstacles.Add(NavObstacle.Box(box.Transform, box.Center, box.Size));
         }
 
-        world.Navigation.Bake(settings);
+        context.World.Navigation.Bake(settings);
     }
 
     private static bool IsFloor(BoxCollider box)
