@@ -19,6 +19,7 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "Seconds of game time to simulate (with --headless)", HelpName = "S" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
 
     public PlayModes()
     {
@@ -42,6 +43,7 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_report);
     }
 
     public bool IsHeadless(ParseResult parse) => parse?.GetValue(_headless) == true;
@@ -97,7 +99,8 @@ public sealed class PlayModes
         }
 
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
-        var summary = run.Run(seconds);
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output) : null;
+        var summary = run.Run(seconds, report is null ? null : report.AfterFrame);
         output.WriteLine(summary);
         return 0;
     }
