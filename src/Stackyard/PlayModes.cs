@@ -99,7 +99,7 @@ public sealed class PlayModes
         }
 
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
-        var report = parse.GetValue(_report) ? new BalanceReport(level, output) : null;
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
         var summary = run.Run(seconds, report is null ? null : report.AfterFrame);
         output.WriteLine(summary);
         return 0;

@@ -15,10 +15,12 @@ public sealed class BalanceReport
     private readonly TextWriter _output;
     private readonly List<Farm> _farms = [];
     private double _nextLine = 60;
+    private readonly AutoPlayer? _player;
     private int _delivered;
 
-    public BalanceReport(BuiltLevel level, TextWriter output)
+    public BalanceReport(BuiltLevel level, TextWriter output, AutoPlayer? player = null)
     {
+        _player = player;
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(output);
         _level = level;
@@ -84,7 +86,7 @@ public sealed class BalanceReport
 
         int carried = _level.Player.stackModule?.Count ?? 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Clock(at)}  bought {bought,2}/{_level.Buildings.Count}  wallet{wallet}  carried {carried,3}  by workers {_delivered,5}  produced {produced,5}");
+            $"{Clock(at)}  bought {bought,2}/{_level.Buildings.Count}  wallet{wallet}  carried {carried,3}  by workers {_delivered,5}  produced {produced,5}{(_player is null ? "" : "  " + _player.Doing)}");
     }
 
     private bool AllBought()

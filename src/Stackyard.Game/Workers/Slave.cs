@@ -21,6 +21,9 @@ public class Slave : Component
     /// <summary>Distance from home at which a waiting worker is stopped.</summary>
     private const float HomeStopDistance = 1f;
 
+    /// <summary>Where an unloaded item appears, above the worker's body (its back).</summary>
+    private static readonly Vector3 UnloadLift = new(0f, 0.8f, 0f);
+
     /// <summary>How often a waiting worker looks for a storage with room.</summary>
     private const float RoomPollPeriod = 0.1f;
 
@@ -228,7 +231,7 @@ public class Slave : Component
     /// <summary>Touched while searching: take the item unless already full.</summary>
     private void AddMoney(Resource3D resource3D)
     {
-        if (CurrentCountResource >= MaxCountResources)
+        if (CurrentCountResource >= MaxCountResources || resource3D.IsClaimed)
         {
             return;
         }
@@ -444,7 +447,12 @@ public class Slave : Component
         }
 
         SpendMoney(kind, storage.Transform, null, 1, false);
-        storage.AddAndMoveResource(kind.SpawnResource(Transform, true));
+
+        // Made at the worker but not under it: a collider made below the worker's body would ride that
+        // body even after the item moves into the storage, and the player could never walk into it.
+        var item = kind.SpawnResource(storage.Transform, true);
+        item.Transform.Position = (baseSlave ?? Transform).Position + UnloadLift;
+        storage.AddAndMoveResource(item);
         OnUnload?.Invoke(kind);
     }
 }
