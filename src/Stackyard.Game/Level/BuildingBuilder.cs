@@ -48,10 +48,11 @@ internal static class BuildingBuilder
         var takeIn = world.CreateObject("TakeIn", open.Transform);
         takeIn.Transform.LocalPosition = def.TakeIn is { } take ? LevelMath.Vector(take) : buyZonePosition + new Vector3(0, 0.5f, 0);
         BuyTrigger? upgradeTrigger = null;
-        bool canUpgrade = def.UpgradeZone is not null && context.UpgradeScreen is not null;
-        if (canUpgrade)
+        bool canUpgrade = def.UpgradeZone is not null;
+        if (def.UpgradeZone is { } upgradeZoneDef)
         {
-            var upgradeZone = ZoneBuilder.Build(context, after.Transform, def.UpgradeZone!, new Vector4(0.55f, 0.9f, 0.55f, 1f), "UpgradeZone");
+            // The zone shows the canvas's upgrade panel; it reacts once the building is bought.
+            var upgradeZone = ZoneBuilder.Build(context, after.Transform, upgradeZoneDef, new Vector4(0.55f, 0.9f, 0.55f, 1f), "UpgradeZone");
             upgradeTrigger = upgradeZone.AddComponent<BuyTrigger>();
         }
 

@@ -28,6 +28,7 @@ public static class LevelBuilder
         CatalogueBuilder.Build(context);
         CameraBuilder.Build(context);
         CanvasBuilder.Build(context);
+        UpgradeScreenBuilder.Build(context);
         CountersBuilder.Build(context);
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
@@ -35,8 +36,14 @@ public static class LevelBuilder
         ChunkBuilder.Build(context);
         NavigationBuilder.Build(context);
         GameBuilder.Build(context);
+        PauseBuilder.Build(context);
+        DebugOverlayBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 
-        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings);
+        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)
+        {
+            Pause = context.Pause,
+            Overlay = context.Overlay,
+        };
     }
 }

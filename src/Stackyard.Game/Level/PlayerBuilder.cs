@@ -16,16 +16,7 @@ internal static class PlayerBuilder
         obj.Transform.Position = LevelMath.Vector(context.Level.Chunks![0].PlayerStart!);
         obj.Tag = GameTags.Player;
         var body = world.CreateObject("Body", obj.Transform);
-        var look = world.CreateObject("Look", body.Transform);
-        var color = LevelMath.Color(def.Color);
-        float width = def.Radius * 2f;
-        scenery.Shape(look.Transform, "capsule", new Vector3(0, def.Height / 2f, 0), new Vector3(width, def.Height / 2f, width), color, "Torso");
-        scenery.Shape(look.Transform, "sphere", new Vector3(0, def.Height + (width * 0.3f), 0), new Vector3(width * 0.8f), new Vector4(0.98f, 0.84f, 0.7f, 1f), "Head");
-        var eye = new Vector4(0.1f, 0.1f, 0.15f, 1f);
-        scenery.Shape(look.Transform, "sphere", new Vector3(-width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
-        scenery.Shape(look.Transform, "sphere", new Vector3(width * 0.15f, def.Height + (width * 0.36f), width * 0.34f), new Vector3(width * 0.12f), eye, "Eye");
-        Scenery.Shadow(obj, def.Radius * 1.5f);
-        var bob = obj.AddComponent<CharacterBob>(b => b.Body = look.Transform);
+        var animator = CharacterModel.Build(scenery, body.Transform, def.Radius, def.Height, LevelMath.Color(def.Color));
         var stack = BuildStack(context, body, def.Stack!);
 
         // The controller's capsule is the player's collider: zones and items sense it.
@@ -36,7 +27,7 @@ internal static class PlayerBuilder
             c.Center = new Vector3(0, def.Height / 2f, 0);
         });
         var senses = obj.AddComponent<TriggerModule>();
-        var arrow = world.CreateObject("Arrow", obj.Transform).AddComponent<PlayerArrow>();
+        var arrow = ArrowBuilder.Build(context, obj);
         context.Player = obj.AddComponent<PlayerController>(p =>
         {
             p.moveModule.characterController = controller;
@@ -50,7 +41,7 @@ internal static class PlayerBuilder
             p.moneyModule.spendMoneyTime = def.Wallet.SpendMoneyTime;
             p.moneyModule.upgradeTime = def.Wallet.UpgradeTime;
             p.visualModule.maxSpeedMoveAnimation = def.MaxSpeedMoveAnimation;
-            p.visualModule.animator = bob;
+            p.visualModule.animator = animator;
             p.playerArrow = arrow;
             p.saveDataModule.savePeriod = def.SavePeriod;
             p.basePlayer = body.Transform;
