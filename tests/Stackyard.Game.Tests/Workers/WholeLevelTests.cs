@@ -5,9 +5,9 @@ namespace Stackyard.Game.Tests.Workers;
 [Collection(GameStatics.Name)]
 public class WholeLevelTests
 {
-    /// <summary>The balance report has autoplay buy the last building at about 22 simulated minutes; the
-    /// bound is the brief's 25, with the workers' deliveries a real share of what was carried.</summary>
-    private const double BoundSeconds = 25 * 60;
+    /// <summary>The balance report has autoplay buy the last building at about 15.5 simulated minutes (seed
+    /// 0); the bound leaves a third more for other seeds and small changes of the level.</summary>
+    private const double BoundSeconds = 21 * 60;
 
     [Fact]
     public void Autoplay_DefaultLevel_BuysEveryBuildingWithinTheBoundAndTheWorkersHaul()
