@@ -19,6 +19,7 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -31,6 +32,7 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_debugOverlay);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -125,6 +127,11 @@ public sealed class PlayModes
         }
 
         var level = LevelBuilder.Build(world, read.Level!);
+        if (parse.GetValue(_debugOverlay))
+        {
+            level.Overlay.SetShown(true);
+        }
+
         level.Start();
         return level;
     }
