@@ -85,8 +85,9 @@ public sealed class PlayModes
         }
 
         using var signals = new QuitSignals();
-        // The summary line is the output; the console shows only errors, the log file keeps the rest.
-        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
+        // The summary line is the output (standard output); the console shows warnings and errors on
+        // standard error, as in the window, and the log file keeps the rest.
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, error);
         if (session is null)
         {
             return 2;

@@ -33,9 +33,10 @@ internal static class BuildingBuilder
             scenery.Part(after.Transform, part);
         }
 
+        // An unbought plot is flat ground the player may cross; the building blocks the way once it stands.
         if (def.Footprint is { } footprint)
         {
-            var block = world.CreateObject("Footprint", open.Transform);
+            var block = world.CreateObject("Footprint", after.Transform);
             Scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
         }
 
@@ -44,7 +45,8 @@ internal static class BuildingBuilder
         var buyZone = ZoneBuilder.Build(context, sale.Transform, buyZoneDef, buyResource.color, "BuyZone");
         var buyTrigger = buyZone.AddComponent<BuyTrigger>();
         var buyZonePosition = LevelMath.Vector(buyZoneDef.Position!);
-        var label = scenery.Label(sale.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
+        var labelAt = def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0);
+        var label = scenery.PriceLabel(sale.Transform, labelAt, def.PriceLabel?.Size ?? 0.7f, buyResource.icon, context.Player.Transform, PlayerBuilder.ClearHeight(context.Level.Player!));
         var takeIn = world.CreateObject("TakeIn", open.Transform);
         takeIn.Transform.LocalPosition = def.TakeIn is { } take ? LevelMath.Vector(take) : buyZonePosition + new Vector3(0, 0.5f, 0);
         BuyTrigger? upgradeTrigger = null;
