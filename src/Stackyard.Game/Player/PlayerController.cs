@@ -1,4 +1,5 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -32,7 +33,7 @@ public class PlayerController : Component
 
     public float UpgradeTime => moneyModule.UpgradeTime;
 
-    public void Init(IJoystick joystick, List<Chunk> chunks)
+    public void Init(Joystick joystick, List<Chunk> chunks)
     {
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(chunks);
@@ -97,6 +98,11 @@ public class PlayerController : Component
     public void AddResource(Resource3D resource3D)
     {
         ArgumentNullException.ThrowIfNull(resource3D);
+        if (resource3D.IsClaimed)
+        {
+            return;
+        }
+
         _countLanded ??= item => moneyModule.AddResource(((Resource3D)item).Resource!);
         stackModule?.AddItemToStack(resource3D, _countLanded, false);
     }
