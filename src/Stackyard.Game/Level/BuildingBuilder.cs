@@ -74,6 +74,7 @@ internal static class BuildingBuilder
         {
             "farm" => FarmBuilder.Build(context, parts, def.Farm!, Configure),
             "bank" => BankBuilder.Build(context, parts, def.Bank!.Exchange!, Configure),
+            "slaveHouse" => WorkerHouseBuilder.Build(context, parts, def.SlaveHouse!, Configure),
             _ => DoorBuilder.Build(parts, Configure),
         };
 

@@ -35,6 +35,7 @@ public static class LevelBuilder
         PropBuilder.Build(context);
         SurroundingsBuilder.Build(context);
         ChunkBuilder.Build(context);
+        NavigationBuilder.Build(context);
         GameBuilder.Build(context);
         PauseBuilder.Build(context);
         DebugOverlayBuilder.Build(context);

@@ -28,5 +28,7 @@ public sealed class LevelFile
     /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
     public List<PartDef> Props { get; set; } = [];
 
+    public NavigationDef Navigation { get; set; } = new();
+
     public List<ChunkDef>? Chunks { get; set; }
 }
