@@ -34,6 +34,7 @@ public static class LevelBuilder
         PropBuilder.Build(context);
         ChunkBuilder.Build(context);
         GameBuilder.Build(context);
+        SoundBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 
         return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings);

@@ -22,6 +22,9 @@ public class PlayerController : Component
     public Transform? basePlayer;
     public GameDataHandler<PlayerData>? playerData;
 
+    /// <summary>Raised on the game thread for each unit that leaves the wallet to pay a building or an exchange.</summary>
+    public event Action<Resource>? OnSpendMoney;
+
     public bool IsMove => moveModule.IsMove;
 
     public float SpendOneMoneyTime => moneyModule.SpendMoneyTime;
@@ -78,6 +81,7 @@ public class PlayerController : Component
         ArgumentNullException.ThrowIfNull(resource);
         stackModule?.RemoveItemFromStack(endPosition, _ => OnEndMove?.Invoke(), item => item is Resource3D r && ReferenceEquals(r.Resource, resource));
         moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
+        OnSpendMoney?.Invoke(resource);
     }
 
     /// <summary>Takes an item into the stack; the wallet counts it when it lands.</summary>

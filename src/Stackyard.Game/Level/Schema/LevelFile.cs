@@ -19,6 +19,8 @@ public sealed class LevelFile
 
     public EnvironmentDef Environment { get; set; } = new();
 
+    public SoundDef Sound { get; set; } = new();
+
     /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
     public List<PartDef> Props { get; set; } = [];
 
