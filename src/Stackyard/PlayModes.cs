@@ -19,6 +19,7 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -31,6 +32,7 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        _audioCapture.AddTo(command);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -65,7 +67,15 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        return desktop.RunWindow(world, parse, () => signals.Requested);
+        if (!_audioCapture.TryStart(parse, world, Console.Error, out var recording))
+        {
+            return 2;
+        }
+
+        using (recording)
+        {
+            return desktop.RunWindow(world, parse, () => signals.Requested);
+        }
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -94,6 +104,12 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (!_audioCapture.TryStart(parse, world, error, out var recording))
+        {
+            return 2;
+        }
+
+        using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
         // A signal ends the run early, through the same quit step as the end of the time.
         var summary = run.Run(seconds, () => signals.Requested);

@@ -288,6 +288,7 @@ public class SoundController : Component
 
     private void FadeVolume(AudioSource source, float volume) =>
         World.Tweens.To(() => source.Volume, v => source.Volume = v, volume, easeChangeVolume, source)
+            .SetEase(Ease.Linear)
             .SetId(ChangeSoundGroup)
             .SetUpdate(ignoreTimeScale: true);
 }
