@@ -19,6 +19,8 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
+    private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
     private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
@@ -32,6 +34,8 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_report);
+        command.Options.Add(_debugOverlay);
         _audioCapture.AddTo(command);
         command.Validators.Add(r =>
         {
@@ -91,8 +95,9 @@ public sealed class PlayModes
         }
 
         using var signals = new QuitSignals();
-        // The summary line is the output; the console shows only errors, the log file keeps the rest.
-        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
+        // The summary line is the output (standard output); the console shows warnings and errors on
+        // standard error, as in the window, and the log file keeps the rest.
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, error);
         if (session is null)
         {
             return 2;
@@ -111,8 +116,10 @@ public sealed class PlayModes
 
         using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
+
         // A signal ends the run early, through the same quit step as the end of the time.
-        var summary = run.Run(seconds, () => signals.Requested);
+        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested);
         output.WriteLine(summary);
         return 0;
     }
@@ -140,6 +147,11 @@ public sealed class PlayModes
         }
 
         var level = LevelBuilder.Build(world, read.Level!);
+        if (parse.GetValue(_debugOverlay))
+        {
+            level.Overlay.SetShown(true);
+        }
+
         level.Start();
         return level;
     }

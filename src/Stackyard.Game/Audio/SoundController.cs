@@ -28,9 +28,6 @@ public class SoundController : Component
     public AudioMixerSnapshot? muteSnapshot;
     public AudioMixerSnapshot? offSnapshot;
 
-    /// <summary>Seconds of the move to the mute snapshot when the application pauses, and back when it resumes.</summary>
-    public float pauseTransition = 0.2f;
-
     /// <summary>Index in the current list of the next track to play.</summary>
     public int numSound;
 
@@ -167,25 +164,6 @@ public class SoundController : Component
     protected override void OnCreate() => InstObj = this;
 
     protected override void OnStart() => StartTask(Load());
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        // The pause mutes through the mute snapshot and the resume restores the normal mix; with sound
-        // switched off both do nothing.
-        if (!IsInitialized)
-        {
-            return;
-        }
-
-        if (paused)
-        {
-            MuteAudio(pauseTransition);
-        }
-        else
-        {
-            NormalAudio(pauseTransition);
-        }
-    }
 
     private static bool CheckInitialized()
     {

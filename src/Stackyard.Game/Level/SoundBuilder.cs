@@ -46,7 +46,11 @@ internal static class SoundBuilder
             s.normalSnapshot = normal;
             s.muteSnapshot = mute;
             s.offSnapshot = off;
-            s.pauseTransition = def.PauseTransition;
+        });
+        obj.AddComponent<PauseMute>(p =>
+        {
+            p.gamePause = context.Pause;
+            p.transition = def.PauseTransition;
         });
         obj.AddComponent<TapticController>();
         obj.AddComponent<LevelMusic>(m =>

@@ -88,6 +88,11 @@ public class PlayerController : Component
     public void AddResource(Resource3D resource3D)
     {
         ArgumentNullException.ThrowIfNull(resource3D);
+        if (resource3D.IsClaimed)
+        {
+            return;
+        }
+
         stackModule?.AddItemToStack(resource3D, item => moneyModule.AddResource(((Resource3D)item).Resource!), false);
     }
 

@@ -74,7 +74,7 @@ public sealed class GameSoundTests
     }
 
     [Fact]
-    public void KeyM_FlipsTheSettingSavesItAndFadesAndTheChoiceSurvivesARestart()
+    public void KeyM_FlipsTheSettingSavesItAndFades_PausesMute_AndTheChoiceSurvivesARestart()
     {
         string folder;
         using (var scene = new SoundScene(enableAudio: false, s => s.SwitchTransition = 0.5f, keepFolder: true))
@@ -96,6 +96,15 @@ public sealed class GameSoundTests
             scene.Game.StepSeconds(0.5);
             Assert.Equal(Decibels.Silent, scene.Effects.VolumeDb);
             scene.Game.World.SetPaused(false);
+            Assert.Equal("Normal", scene.Mixer.CurrentSnapshot!.Name);
+
+            // So does the player's pause; the mix comes back only when neither pause holds.
+            Press(scene, Key.Escape);
+            Assert.Equal("Mute", scene.Mixer.CurrentSnapshot!.Name);
+            scene.Game.World.SetPaused(true);
+            scene.Game.World.SetPaused(false);
+            Assert.Equal("Mute", scene.Mixer.CurrentSnapshot!.Name);
+            Press(scene, Key.Escape);
             Assert.Equal("Normal", scene.Mixer.CurrentSnapshot!.Name);
             Assert.True(SaveFileStore.Flush(TimeSpan.FromSeconds(10)));
         }
