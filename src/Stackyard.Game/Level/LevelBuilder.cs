@@ -39,6 +39,7 @@ public static class LevelBuilder
         GameBuilder.Build(context);
         PauseBuilder.Build(context);
         DebugOverlayBuilder.Build(context);
+        SoundBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 
         return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)

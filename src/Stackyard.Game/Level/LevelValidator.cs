@@ -51,6 +51,15 @@ public static partial class LevelValidator
         c.Positive("canvas.counters.fontSize", level.Canvas.Counters.FontSize);
         c.Positive("canvas.joystickRadius", level.Canvas.JoystickRadius);
         c.Positive("game.savePeriod", level.Game.SavePeriod);
+        c.AtLeast("sound.easeChangeVolume", level.Sound.EaseChangeVolume, 0f);
+        c.Range("sound.playMusicDelay", level.Sound.PlayMusicDelay, -5f, 60f);
+        c.Range("sound.musicVolume", level.Sound.MusicVolume, -80f, 0f);
+        c.Range("sound.effectsVolume", level.Sound.EffectsVolume, -80f, 0f);
+        c.AtLeast("sound.switchTransition", level.Sound.SwitchTransition, 0f);
+        c.AtLeast("sound.pauseTransition", level.Sound.PauseTransition, 0f);
+        c.Positive("sound.stepLength", level.Sound.StepLength);
+        c.Vector("sound.buttonPosition", level.Sound.ButtonPosition, 2);
+        c.Positive("sound.buttonSize", level.Sound.ButtonSize);
         c.Color("environment.background", level.Environment.Background);
         c.NonZero("environment.lightDirection", level.Environment.LightDirection);
         c.Range("environment.ambient", level.Environment.Ambient, 0f, 1f);

@@ -25,6 +25,8 @@ public sealed class LevelFile
     /// <c>"margin": 0</c> for none.</summary>
     public SurroundingsDef Surroundings { get; set; } = new();
 
+    public SoundDef Sound { get; set; } = new();
+
     /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
     public List<PartDef> Props { get; set; } = [];
 
