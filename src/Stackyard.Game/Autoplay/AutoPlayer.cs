@@ -379,6 +379,8 @@ public sealed partial class AutoPlayer : Component
                 AddWaiting(exchange.Resources);
             }
         }
+
+        AddWorkerStorages();
     }
 
     private void AddWaiting(List<Resource3D> items)
@@ -468,6 +470,6 @@ public sealed partial class AutoPlayer : Component
             }
         }
 
-        return null;
+        return WorkerStorageHolding(item);
     }
 }
