@@ -19,7 +19,9 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
     private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
+    private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -32,7 +34,9 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_report);
         command.Options.Add(_debugOverlay);
+        _audioCapture.AddTo(command);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -67,7 +71,15 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        return desktop.RunWindow(world, parse, () => signals.Requested);
+        if (!_audioCapture.TryStart(parse, world, Console.Error, out var recording))
+        {
+            return 2;
+        }
+
+        using (recording)
+        {
+            return desktop.RunWindow(world, parse, () => signals.Requested);
+        }
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -97,9 +109,17 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (!_audioCapture.TryStart(parse, world, error, out var recording))
+        {
+            return 2;
+        }
+
+        using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
+
         // A signal ends the run early, through the same quit step as the end of the time.
-        var summary = run.Run(seconds, () => signals.Requested);
+        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested);
         output.WriteLine(summary);
         return 0;
     }

@@ -68,7 +68,7 @@ internal static class PlayerBuilder
         return LevelMath.Vector(stack.Position) + across + (step * stack.ColumnSize);
     }
 
-    private static MultiColumnJointStack BuildStack(LevelContext context, Stackyard.Engine.Scenes.SceneObject body, StackDef def)
+    internal static MultiColumnJointStack BuildStack(LevelContext context, Stackyard.Engine.Scenes.SceneObject body, StackDef def)
     {
         var stackObj = context.World.CreateObject("Stack", body.Transform);
         stackObj.Transform.LocalPosition = LevelMath.Vector(def.Position);
