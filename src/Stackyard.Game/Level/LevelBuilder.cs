@@ -35,6 +35,9 @@ public static class LevelBuilder
         ChunkBuilder.Build(context);
         GameBuilder.Build(context);
         CameraFollowBuilder.Build(context);
+        DestructionBuilder.Build(context);
+        ToolsBuilder.Build(context);
+        ScreensBuilder.Build(context);
 
         return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings);
     }

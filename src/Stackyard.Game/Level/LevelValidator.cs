@@ -72,6 +72,7 @@ public static class LevelValidator
             }
         }
 
+        c.Problems.AddRange(PresentationValidator.Validate(level));
         return c.Problems;
     }
 

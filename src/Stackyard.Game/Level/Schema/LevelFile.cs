@@ -23,4 +23,12 @@ public sealed class LevelFile
     public List<PartDef> Props { get; set; } = [];
 
     public List<ChunkDef>? Chunks { get; set; }
+
+    /// <summary>Start, progress and finish screens; none when absent.</summary>
+    public ScreensDef? Screens { get; set; }
+
+    /// <summary>Gates that break when bought; they simply vanish when absent.</summary>
+    public DestructionDef? Destruction { get; set; }
+
+    public ToolsDef Tools { get; set; } = new();
 }
