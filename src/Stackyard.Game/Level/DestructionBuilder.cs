@@ -50,10 +50,14 @@ internal static class DestructionBuilder
             }
         }
 
-        foreach (var renderer in meshes)
+        for (int i = 0; i < meshes.Count; i++)
         {
+            var renderer = meshes[i];
             var part = renderer.SceneObject;
             part.Transform.SetParent(barrier.Transform, keepWorldPose: true);
+
+            // Each part's pieces are found by its name, so parts must not share one.
+            part.Name = $"{part.Name} {i + 1}";
             var destroyed = part.AddComponent<DestroyedObject>(d =>
             {
                 d.explosionForce = def.ExplosionForce;

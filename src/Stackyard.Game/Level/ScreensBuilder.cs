@@ -49,7 +49,7 @@ internal static class ScreensBuilder
         }
     }
 
-    private static LevelProgress Strip(World world, Transform canvas, LevelProgressDef def, int areas)
+    internal static LevelProgress Strip(World world, Transform canvas, LevelProgressDef def, int areas)
     {
         float width = def.Spacing * (areas - 1);
         var rect = UiElements.Create(world, canvas, "Level progress", new Vector2(0.5f, 0f), new Vector2(width + 140f, 140f), LevelMath.Vector2(def.Position));
