@@ -31,4 +31,7 @@ public sealed class LevelFile
     public DestructionDef? Destruction { get; set; }
 
     public ToolsDef Tools { get; set; } = new();
+
+    /// <summary>A pile the player wears, from pickups lying in the level; none when absent.</summary>
+    public TakenStackDef? TakenStack { get; set; }
 }
