@@ -173,18 +173,18 @@ internal static class ScreensBuilder
         var result = Text(world, card.Transform, "Result", FinishScreenUI.WinText, new Vector2(0f, -280f), new Vector2(800f, 160f), 120f, Green);
         Text(world, card.Transform, "Note", "Every area is open", new Vector2(0f, -150f), new Vector2(760f, 90f), 52f, Ink with { W = 0.8f });
 
-        // The coins pop out here and fly to the counter; both sit at the card's centre anchor, so
-        // the one's place is the other's plus the difference of their positions.
+        // The coins pop out at the reward's place and fly into the counter's coin; both sit at the
+        // card's centre anchor, so the one's place is the other's plus the difference of their positions.
         var start = UiElements.Create(world, card.Transform, "Reward", new Vector2(0.5f), new Vector2(10f), new Vector2(0f, -20f));
-        var moneyRect = UiElements.Create(world, card.Transform, "Money", new Vector2(0.5f), new Vector2(360f, 110f), new Vector2(0f, 150f));
-        var coin = UiElements.Create(world, moneyRect.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(100f), new Vector2(50f, 0f));
+        var coin = UiElements.Create(world, card.Transform, "Money", new Vector2(0.5f), new Vector2(100f), new Vector2(-100f, 150f));
         coin.SceneObject.AddComponent<Image>(i =>
         {
             i.Sprite = new Sprite("Coin", SpriteShape.Coin, Gold);
             i.Color = Vector4.One;
         });
-        var count = Text(world, moneyRect.Transform, "Count", "0", new Vector2(60f, 0f), new Vector2(240f, 110f), 84f, Ink);
-        var money = moneyRect.SceneObject.AddComponent<PlayerMoneyController>(m =>
+        var count = Text(world, card.Transform, "Count", "0", new Vector2(60f, 150f), new Vector2(240f, 110f), 84f, Ink);
+        count.Alignment = UiAlignment.Left;
+        var money = coin.SceneObject.AddComponent<PlayerMoneyController>(m =>
         {
             m.textMoneyCounter.moneyCountText = count;
             m.changeTextTime = moneyDef.ChangeTextTime;

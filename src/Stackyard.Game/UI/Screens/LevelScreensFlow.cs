@@ -86,6 +86,13 @@ public class LevelScreensFlow : Component
         var screen = finishScreen!;
         screen.SceneObject.SetActive(true);
         screen.SetResult(true);
+
+        // The last area is done too.
+        if (levelProgress is { levelIcons.Count: > 0 })
+        {
+            levelProgress.NextLevelAnimation();
+        }
+
         if (money is not null && rewardStart is not null)
         {
             money.AddMoney(finishReward, rewardStart, rewardArea, rewardSpawnTime);

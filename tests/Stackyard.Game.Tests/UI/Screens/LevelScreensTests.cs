@@ -86,6 +86,7 @@ public sealed class LevelScreensTests
 
         Assert.True(finish.SceneObject.ActiveSelf);
         Assert.Equal(FinishScreenUI.WinText, ((Label)finish.tbLvlResult!).Text);
+        Assert.True(strip.levelIcons[1].successImage!.ActiveSelf, "the last area is marked done");
         var money = game.World.FindComponent<PlayerMoneyController>()!;
         game.StepUntil(() => money.PlayerMoneyCount == 100, 6);
         game.StepSeconds(0.5);
