@@ -15,21 +15,13 @@ public sealed class PlayModes
 {
     private readonly Option<string?> _level = new("--level") { Description = "The level file to play (default: the bundled default level)", HelpName = "FILE" };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "The folder of the save files (default: $XDG_DATA_HOME/stackyard)", HelpName = "DIR" };
-    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+    private readonly Option<int?> _seed = NumberOption.Whole("--seed", "N", "Seed of the world's random numbers");
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
-    private readonly Option<double?> _seconds = new("--seconds") { Description = "Seconds of game time to simulate (with --headless)", HelpName = "S" };
+    private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
-
-    public PlayModes()
-    {
-        _seconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } s && (!double.IsFinite(s) || s <= 0))
-            {
-                r.AddError("--seconds must be a positive number");
-            }
-        });
-    }
+    private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
+    private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
+    private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -42,6 +34,16 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_report);
+        command.Options.Add(_debugOverlay);
+        _audioCapture.AddTo(command);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
+            {
+                r.AddError("--seconds works only with --headless (the window plays until it is closed)");
+            }
+        });
     }
 
     public bool IsHeadless(ParseResult parse) => parse?.GetValue(_headless) == true;
@@ -51,6 +53,7 @@ public sealed class PlayModes
     {
         ArgumentNullException.ThrowIfNull(parse);
         ArgumentNullException.ThrowIfNull(desktop);
+        using var signals = new QuitSignals();
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
         if (session is null)
         {
@@ -68,7 +71,15 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        return desktop.RunWindow(world, parse);
+        if (!_audioCapture.TryStart(parse, world, Console.Error, out var recording))
+        {
+            return 2;
+        }
+
+        using (recording)
+        {
+            return desktop.RunWindow(world, parse, () => signals.Requested);
+        }
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -83,8 +94,10 @@ public sealed class PlayModes
             return 2;
         }
 
-        // The summary line is the output; the console shows only errors, the log file keeps the rest.
-        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
+        using var signals = new QuitSignals();
+        // The summary line is the output (standard output); the console shows warnings and errors on
+        // standard error, as in the window, and the log file keeps the rest.
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, error);
         if (session is null)
         {
             return 2;
@@ -96,8 +109,17 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (!_audioCapture.TryStart(parse, world, error, out var recording))
+        {
+            return 2;
+        }
+
+        using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
-        var summary = run.Run(seconds);
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
+
+        // A signal ends the run early, through the same quit step as the end of the time.
+        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested);
         output.WriteLine(summary);
         return 0;
     }
@@ -125,6 +147,11 @@ public sealed class PlayModes
         }
 
         var level = LevelBuilder.Build(world, read.Level!);
+        if (parse.GetValue(_debugOverlay))
+        {
+            level.Overlay.SetShown(true);
+        }
+
         level.Start();
         return level;
     }

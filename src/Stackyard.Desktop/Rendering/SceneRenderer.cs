@@ -12,8 +12,8 @@ namespace Stackyard.Desktop.Rendering;
 /// Draws a world's meshes from its main camera into the letterboxed viewport: the sky, opaque
 /// meshes (renderers sharing a mesh, sub-mesh and material become one instanced draw; each sub-mesh
 /// of a mesh is drawn with its own material), dissolving meshes,
-/// blob shadows, translucent meshes back to front without depth writes, then particles. Objects outside the
-/// view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
+/// blob shadows, translucent meshes back to front without depth writes, the silhouettes of hidden
+/// show-through meshes, then particles. Objects outside the view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     public const int InstanceThreshold = 6;
 
     private const float DefaultEdgeWidth = 0.08f;
+
+    /// <summary>Opacity of a silhouette over what hides it.</summary>
+    private const float SilhouetteAlpha = 0.45f;
     private static readonly Vector3 DissolveEdgeColor = new(1f, 0.62f, 0.2f);
 
     private readonly GpuMeshCache _meshes = new();
@@ -31,6 +34,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Batch> _used = [];
     private readonly List<BatchKey> _stale = [];
     private readonly List<Part> _dissolving = [];
+    private readonly List<Part> _showThrough = [];
+    private GlDepthFunction? _depthFunction;
+    private bool _depthFunctionLoaded;
     private float[] _sortKeys = new float[64];
     private Part[] _sortItems = new Part[64];
     private long _frame;
@@ -76,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawTranslucent(translucent, stats);
+        DrawSilhouettes(stats);
         _particles.Draw(camera, frustum, stats);
         End3D(framebufferWidth, framebufferHeight);
 
@@ -129,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _used.Clear();
         _dissolving.Clear();
+        _showThrough.Clear();
         int translucent = 0;
         foreach (var renderer in scene.MeshRenderers)
         {
@@ -167,6 +175,11 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     _dissolving.Add(new Part(renderer, sub, material));
                     continue;
+                }
+
+                if (renderer.ShowThrough)
+                {
+                    _showThrough.Add(new Part(renderer, sub, material));
                 }
 
                 var key = new BatchKey(mesh, sub, material);
@@ -230,6 +243,42 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the show-through meshes again, faintly, only where something nearer covers them.</summary>
+    private void DrawSilhouettes(FrameStats stats)
+    {
+        if (_showThrough.Count == 0)
+        {
+            return;
+        }
+
+        if (!_depthFunctionLoaded)
+        {
+            _depthFunction = GlDepthFunction.Load();
+            _depthFunctionLoaded = true;
+        }
+
+        if (_depthFunction is not { } depth)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        depth.Set(GlDepthFunction.Greater);
+        foreach (var part in _showThrough)
+        {
+            var color = RaylibConvert.ToColor(part.Material.Color with { W = SilhouetteAlpha });
+            var mesh = part.Renderer.Mesh!;
+            var gpu = _meshes.Get(mesh, part.SubMesh, _frame);
+            Raylib.DrawMesh(gpu, _shaders.Lit.WithColor(color), RaylibConvert.ToRaylib(part.Renderer.Transform.LocalToWorld));
+            stats.DrawCalls++;
+            stats.Triangles += mesh.GetSubMesh(part.SubMesh).Length / 3;
+        }
+
+        depth.Set(GlDepthFunction.LessOrEqual);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawTranslucent(int count, FrameStats stats)

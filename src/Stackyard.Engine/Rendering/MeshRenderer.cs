@@ -14,6 +14,10 @@ public sealed class MeshRenderer : Component, IRenderIndexed
     /// <summary>One material per sub-mesh; entries that are missing (or null) fall back to <see cref="Material"/>.</summary>
     public Material?[]? Materials { get; set; }
 
+    /// <summary>Where something nearer hides this mesh, a faint silhouette of it is drawn over that
+    /// (a character behind the stack it carries, or behind a building).</summary>
+    public bool ShowThrough { get; set; }
+
     int IRenderIndexed.RenderIndex { get; set; } = -1;
 
     /// <summary>The material sub-mesh <paramref name="subMesh"/> is drawn with, or none.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Game.Autoplay;
 
@@ -11,7 +12,7 @@ namespace Stackyard.Game.Autoplay;
 /// stack is full. It stands still on the zone it uses and keeps the stick held everywhere else, so it
 /// never pays into a zone it only crosses.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     private const float ArriveDistance = 0.5f;
     private const float IdleBeforePartialPay = 4f;
@@ -46,7 +47,7 @@ public sealed class AutoPlayer : Component
         Wait,
     }
 
-    public GameJoystick? Joystick { get; set; }
+    public Joystick? Joystick { get; set; }
 
     public PlayerController? Player { get; set; }
 
@@ -364,6 +365,8 @@ public sealed class AutoPlayer : Component
                 AddWaiting(exchange.Resources);
             }
         }
+
+        AddWorkerStorages();
     }
 
     private void AddWaiting(List<Resource3D> items)
@@ -448,6 +451,6 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        return null;
+        return WorkerStorageHolding(item);
     }
 }

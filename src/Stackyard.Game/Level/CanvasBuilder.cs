@@ -35,10 +35,10 @@ internal static class CanvasBuilder
             j.BaseVisual = ring;
             j.KnobVisual = knob;
         });
-        context.Joystick.Attach(stick);
+        context.Joystick = stick;
         context.Canvas = obj.AddComponent<CanvasController>(c =>
         {
-            c.joystick = context.Joystick;
+            c.joystick = stick;
             c.upgradeScreen = context.UpgradeScreen;
         });
     }

@@ -28,18 +28,28 @@ public static class LevelBuilder
         CatalogueBuilder.Build(context);
         CameraBuilder.Build(context);
         CanvasBuilder.Build(context);
+        UpgradeScreenBuilder.Build(context);
         CountersBuilder.Build(context);
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
         PropBuilder.Build(context);
+        SurroundingsBuilder.Build(context);
         ChunkBuilder.Build(context);
+        NavigationBuilder.Build(context);
         GameBuilder.Build(context);
+        PauseBuilder.Build(context);
+        DebugOverlayBuilder.Build(context);
+        SoundBuilder.Build(context);
         CameraFollowBuilder.Build(context);
         DestructionBuilder.Build(context);
         ToolsBuilder.Build(context);
         TakenStackBuilder.Build(context);
         ScreensBuilder.Build(context);
 
-        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings);
+        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)
+        {
+            Pause = context.Pause,
+            Overlay = context.Overlay,
+        };
     }
 }

@@ -1,4 +1,5 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
 
 namespace Stackyard.Game.Level;
@@ -39,7 +40,7 @@ internal sealed class LevelContext
 
     public SceneObject Camera { get; set; } = null!;
 
-    public GameJoystick Joystick { get; } = new();
+    public Joystick Joystick { get; set; } = null!;
 
     public CanvasController Canvas { get; set; } = null!;
 
@@ -54,4 +55,8 @@ internal sealed class LevelContext
     public PlayerController Player { get; set; } = null!;
 
     public GameController Game { get; set; } = null!;
+
+    public GamePause Pause { get; set; } = null!;
+
+    public Tarvo.Screen.ScreenMessageController Overlay { get; set; } = null!;
 }

@@ -8,12 +8,12 @@ namespace Stackyard.Game.Level;
 /// example <c>chunks[1].buildings[3].price: must be 0 or more</c>. The builder relies on a level that
 /// passed: every reference resolves, every list that must hold something does.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
-    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
+    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane", "roof", "rock"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
     private static readonly string[] Icons = [.. Enum.GetNames<Stackyard.Engine.UI.SpriteShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..])];
-    private static readonly string[] Kinds = ["farm", "bank", "door"];
+    private static readonly string[] Kinds = ["farm", "bank", "slaveHouse", "door"];
     private static readonly string[] UpdateTypes = ["Fixed", "Normal", "Late"];
 
     public static IReadOnlyList<LevelProblem> Validate(LevelFile level)
@@ -51,9 +51,25 @@ public static class LevelValidator
         c.Positive("canvas.counters.fontSize", level.Canvas.Counters.FontSize);
         c.Positive("canvas.joystickRadius", level.Canvas.JoystickRadius);
         c.Positive("game.savePeriod", level.Game.SavePeriod);
+        c.AtLeast("sound.easeChangeVolume", level.Sound.EaseChangeVolume, 0f);
+        c.Range("sound.playMusicDelay", level.Sound.PlayMusicDelay, -5f, 60f);
+        c.Range("sound.musicVolume", level.Sound.MusicVolume, -80f, 0f);
+        c.Range("sound.effectsVolume", level.Sound.EffectsVolume, -80f, 0f);
+        c.AtLeast("sound.switchTransition", level.Sound.SwitchTransition, 0f);
+        c.AtLeast("sound.pauseTransition", level.Sound.PauseTransition, 0f);
+        c.Positive("sound.stepLength", level.Sound.StepLength);
+        c.Vector("sound.buttonPosition", level.Sound.ButtonPosition, 2);
+        c.Positive("sound.buttonSize", level.Sound.ButtonSize);
         c.Color("environment.background", level.Environment.Background);
         c.NonZero("environment.lightDirection", level.Environment.LightDirection);
         c.Range("environment.ambient", level.Environment.Ambient, 0f, 1f);
+        c.Range("surroundings.margin", level.Surroundings.Margin, 0f, 200f);
+        c.Range("surroundings.treeDensity", level.Surroundings.TreeDensity, 0f, 10f);
+        c.Range("surroundings.rockDensity", level.Surroundings.RockDensity, 0f, 10f);
+        c.Range("surroundings.fields", level.Surroundings.Fields, 0, 50);
+        c.Color("surroundings.groundColor", level.Surroundings.GroundColor);
+        c.AtLeast("navigation.agentRadius", level.Navigation.AgentRadius, 0f);
+        c.AtLeast("navigation.maxStepHeight", level.Navigation.MaxStepHeight, 0f);
         for (int i = 0; i < level.Props.Count; i++)
         {
             Part(c, $"props[{i}]", level.Props[i]);
@@ -222,9 +238,9 @@ public static class LevelValidator
         if (b.UpgradeZone is { } upgradeZone)
         {
             Zone(c, $"{p}.upgradeZone", upgradeZone);
-            if (kindKnown && b.Kind != "farm")
+            if (kindKnown && b.Kind is not ("farm" or "slaveHouse"))
             {
-                c.Add($"{p}.upgradeZone", $"only farms can be upgraded; a {b.Kind} has no upgrade track");
+                c.Add($"{p}.upgradeZone", $"only farms and worker houses can be upgraded; a {b.Kind} has no upgrade track");
             }
         }
 
@@ -253,6 +269,12 @@ public static class LevelValidator
 
         Section(c, $"{p}.farm", b.Farm, b.Kind == "farm", b.Kind!);
         Section(c, $"{p}.bank", b.Bank, b.Kind == "bank", b.Kind!);
+        Section(c, $"{p}.slaveHouse", b.SlaveHouse, b.Kind == "slaveHouse", b.Kind!);
+        if (b.Kind == "slaveHouse" && b.SlaveHouse is { } house)
+        {
+            SlaveHouse(c, $"{p}.slaveHouse", house, resources);
+        }
+
         if (b.Kind == "farm" && b.Farm is { } farm)
         {
             Farm(c, $"{p}.farm", farm, resources);

@@ -18,6 +18,7 @@ internal sealed class Scenery
     private const float LabelPixelsPerUnit = 80f;
     private readonly World _world;
     private readonly Dictionary<Vector4, Material> _materials = [];
+    private readonly Dictionary<string, List<(Vector4 Color, Mesh Mesh)>> _looks = new(StringComparer.Ordinal);
 
     public Scenery(World world) => _world = world;
 
@@ -30,6 +31,8 @@ internal sealed class Scenery
         "capsule" => Mesh.Capsule,
         "cone" => Mesh.Cone,
         "plane" => Mesh.Plane,
+        "roof" => ModelMeshes.Roof,
+        "rock" => ModelMeshes.Rock,
         _ => Mesh.Cube,
     };
 
@@ -50,6 +53,13 @@ internal sealed class Scenery
         var size = LevelMath.Vector(part.Size!);
         var obj = Shape(parent, part.Shape, LevelMath.Vector(part.Position), size, LevelMath.Color(part.Color!), name);
         obj.Transform.LocalEulerAngles = LevelMath.Vector(part.Rotation);
+        Extras(obj, part);
+        return obj;
+    }
+
+    /// <summary>A part's collider and sign, in the part's unit space.</summary>
+    private void Extras(SceneObject obj, PartDef part)
+    {
         if (part.Solid)
         {
             SolidBox(obj, Vector3.Zero, Vector3.One);
@@ -57,12 +67,67 @@ internal sealed class Scenery
 
         if (part.Label.Length > 0)
         {
-            // On the part's front face (towards −Z), in the part's unit space.
+            // On the part's front face (towards −Z).
             var text = Label(obj.Transform, new Vector3(0, 0, -0.55f), 0.6f);
             text.Text = part.Label;
         }
+    }
 
-        return obj;
+    /// <summary>
+    /// A look made of parts, drawn as one mesh per colour: what blocks the way or carries a sign keeps
+    /// an object of its own for its collider and label. Looks with the same parts share their meshes,
+    /// so twin buildings are drawn together.
+    /// </summary>
+    public void Look(Transform parent, IReadOnlyList<PartDef> parts, string name = "Look", float tileSize = 0f)
+    {
+        if (parts.Count == 0)
+        {
+            return;
+        }
+
+        var key = new System.Text.StringBuilder();
+        foreach (var part in parts)
+        {
+            key.Append(part.Shape).Append(';').AppendJoin(',', part.Position).Append(';').AppendJoin(',', part.Rotation)
+                .Append(';').AppendJoin(',', part.Size!).Append(';').AppendJoin(',', part.Color!).Append('|');
+            if (part.Solid || part.Label.Length > 0)
+            {
+                var holder = _world.CreateObject(part.Solid ? "Solid" : "Sign", parent);
+                holder.Transform.LocalPosition = LevelMath.Vector(part.Position);
+                holder.Transform.LocalEulerAngles = LevelMath.Vector(part.Rotation);
+                holder.Transform.LocalScale = LevelMath.Vector(part.Size!);
+                Extras(holder, part);
+            }
+        }
+
+        if (!_looks.TryGetValue(key.ToString(), out var meshes))
+        {
+            var merger = new MeshMerger(tileSize);
+            foreach (var part in parts)
+            {
+                merger.Add(MeshOf(part.Shape), LevelMath.Vector(part.Position), LevelMath.Vector(part.Size!), LevelMath.Vector(part.Rotation), LevelMath.Color(part.Color!));
+            }
+
+            meshes = merger.Build(name);
+            _looks.Add(key.ToString(), meshes);
+        }
+
+        Merged(parent, meshes, name);
+    }
+
+    /// <summary>Puts merged meshes under <paramref name="parent"/>, each with its colour's shared material.</summary>
+    public void Merged(Transform parent, List<(Vector4 Color, Mesh Mesh)> meshes, string name)
+    {
+        foreach (var (color, mesh) in meshes)
+        {
+            var obj = _world.CreateObject(name, parent);
+            var material = MaterialOf(color);
+            obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = material;
+            });
+        }
     }
 
     public SceneObject Shape(Transform parent, string shape, Vector3 localPosition, Vector3 size, Vector4 color, string name = "Shape")
@@ -111,17 +176,34 @@ internal sealed class Scenery
 
     /// <summary>White text with a dark outline standing at a place in the parent; <paramref name="size"/> is
     /// the letter height in world units at the usual camera distance.</summary>
-    public ITextLabel Label(Transform parent, Vector3 localPosition, float size)
+    public ITextLabel Label(Transform parent, Vector3 localPosition, float size, Sprite? icon = null) =>
+        new WorldLabelText(LabelObject(parent, localPosition, size), icon);
+
+    /// <summary>The label itself, for texts set once (an exchange rate) and for what moves it.</summary>
+    public WorldLabel LabelObject(Transform parent, Vector3 localPosition, float size)
     {
         var obj = _world.CreateObject("Label", parent);
         obj.Transform.LocalPosition = localPosition;
-        var label = obj.AddComponent<WorldLabel>(l =>
+        return obj.AddComponent<WorldLabel>(l =>
         {
             l.FontSize = Math.Max(8f, size * LabelPixelsPerUnit);
             l.OutlineWidth = 4f;
             l.OutlineColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
         });
-        return new WorldLabelText(label);
+    }
+
+    /// <summary>A price beside the icon of the resource it is paid in, lifted over <paramref name="player"/>
+    /// (up to <paramref name="clearHeight"/>) while they stand close by.</summary>
+    public ITextLabel PriceLabel(Transform parent, Vector3 localPosition, float size, Sprite? icon, Transform player, float clearHeight)
+    {
+        var label = LabelObject(parent, localPosition, size);
+        label.SceneObject.AddComponent<LabelClearance>(c =>
+        {
+            c.Label = label;
+            c.Target = player;
+            c.ClearHeight = clearHeight;
+        });
+        return new WorldLabelText(label, icon);
     }
 
     public FillImage Bar(Transform parent, BarDef bar, Vector4 color)

@@ -75,8 +75,8 @@ public class GameDataHandler<T> : IDataEditorCommand
         SaveFileStore.Enqueue(FilePath, image, ToString());
     }
 
-    /// <summary>The handler's class with its record class, as named in the log.</summary>
-    public override string ToString() => GetType().ToString();
+    /// <summary>The record's class as the log names it: its short name ("PlayerData"), not the .NET type name.</summary>
+    public override string ToString() => typeof(T).Name;
 
     private void SetAside(SaveFileException problem)
     {

@@ -1,0 +1,22 @@
+namespace Stackyard.Game.Level.Schema;
+
+/// <summary>One worker-house level: the upgrade's name, the price of the next level, what the worker
+/// carries at most, its delays in seconds, the storage capacity and the parts shown at this level.</summary>
+public sealed class SlaveHouseLevelDef
+{
+    public string Text { get; set; } = "";
+
+    public int Price { get; set; }
+
+    public int MaxCount { get; set; }
+
+    public float DelaySearch { get; set; } = 0.05f;
+
+    public float DelayGoToStorage { get; set; } = 0.05f;
+
+    public float StartSearchDelay { get; set; } = 0.05f;
+
+    public int Capacity { get; set; }
+
+    public List<PartDef> Objects { get; set; } = [];
+}
