@@ -155,8 +155,16 @@ internal sealed class Scenery
         obj.Transform.LocalPosition = localPosition - new Vector3(0f, 0.02f, 0f);
         float radius = MathF.Min(size.X, size.Y) * 0.16f;
         var light = Vector4.Lerp(color, Vector4.One, 0.5f) with { W = color.W };
+        var material = MaterialOf(color);
+        var top = SlabOf(size - new Vector2(2f * rim), radius - rim, 0.045f);
+
+        // The pad's own renderer is its top, so what lights a pad finds it on the pad's object.
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = top;
+            r.Material = material;
+        });
         Renderer(obj, "Rim", SlabOf(size, radius, 0.03f), light);
-        Renderer(obj, "Top", SlabOf(size - new Vector2(2f * rim), radius - rim, 0.045f), color);
         return obj;
     }
 
