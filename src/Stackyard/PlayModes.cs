@@ -3,6 +3,7 @@ using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autoplay;
 using Stackyard.Game.Level;
+using Stackyard.Game.Level.Schema;
 
 namespace Stackyard;
 
@@ -51,6 +52,11 @@ public sealed class PlayModes
     {
         ArgumentNullException.ThrowIfNull(parse);
         ArgumentNullException.ThrowIfNull(desktop);
+        if (ReadLevel(parse, Console.Error) is not { } file)
+        {
+            return 2;
+        }
+
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
         if (session is null)
         {
@@ -58,17 +64,14 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        if (Prepare(world, parse, Console.Error) is not { } level)
-        {
-            return 2;
-        }
-
+        var level = Build(world, file);
         if (parse.GetValue(_autoplay))
         {
             HeadlessRun.Attach(level);
         }
 
-        return desktop.RunWindow(world, parse);
+        int code = desktop.RunWindow(world, parse);
+        return StartFailed(level, Console.Error) ? 2 : code;
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -83,6 +86,11 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (ReadLevel(parse, error) is not { } file)
+        {
+            return 2;
+        }
+
         // The summary line is the output; the console shows only errors, the log file keeps the rest.
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
         if (session is null)
@@ -91,28 +99,35 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        if (Prepare(world, parse, error) is not { } level)
+        var level = Build(world, file);
+        var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
+        var summary = run.Run(seconds, () => world.IsQuitting);
+        if (StartFailed(level, error))
         {
             return 2;
         }
 
-        var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
-        var summary = run.Run(seconds);
         output.WriteLine(summary);
         return 0;
     }
 
-    /// <summary>Reads and validates the level and builds the scene (the session has pointed the save
-    /// files at the data folder). Null (after the problems on <paramref name="error"/>) when the game cannot start.</summary>
-    private BuiltLevel? Prepare(World world, ParseResult parse, TextWriter error)
+    /// <summary>True (after one line on <paramref name="error"/>) when the level's start-up failed.</summary>
+    private static bool StartFailed(BuiltLevel level, TextWriter error)
     {
-        string path = parse.GetValue(_level) ?? DefaultLevelPath;
-        if (!File.Exists(path))
+        if (level.Game.StartFailure is not { } failure)
         {
-            error.WriteLine($"stackyard: level file '{path}' does not exist");
-            return null;
+            return false;
         }
 
+        error.WriteLine($"stackyard: {failure}");
+        return true;
+    }
+
+    /// <summary>Reads and validates the level, before anything is created in the data folder. Null (after
+    /// the problems on <paramref name="error"/>) when the game cannot start on it.</summary>
+    private LevelFile? ReadLevel(ParseResult parse, TextWriter error)
+    {
+        string path = parse.GetValue(_level) ?? DefaultLevelPath;
         var read = LevelReader.ReadFile(path);
         if (!read.IsValid)
         {
@@ -124,7 +139,14 @@ public sealed class PlayModes
             return null;
         }
 
-        var level = LevelBuilder.Build(world, read.Level!);
+        return read.Level;
+    }
+
+    /// <summary>Builds the scene of a valid level and starts it (the session has pointed the save files at
+    /// the data folder).</summary>
+    private static BuiltLevel Build(World world, LevelFile file)
+    {
+        var level = LevelBuilder.Build(world, file);
         level.Start();
         return level;
     }

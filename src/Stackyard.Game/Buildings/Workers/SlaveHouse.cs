@@ -22,7 +22,7 @@ public class SlaveHouse : Building
         SetLevelCount(slaveCharacteristics.Count);
         SetUpgradeScreen(upgradeScreen);
         OnAwake();
-        slaveStorage?.SetStartValue(buildingData, true);
+        slaveStorage?.SetStartValue(buildingData, true, RecordField);
     }
 
     public override void OnUpgrade(int characteristicNumber, bool isNeedSaveData)
