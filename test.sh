@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs the whole test suite: installs what the window tests need (Xvfb, Mesa, xdotool) when missing, builds once,
-# runs every test project under a virtual X display, and ends with "N passed, N failed[, N skipped]".
+# runs every test project under a virtual X display, and ends with "N passed, N failed[, N skipped]"
+# (a test project whose host crashed or exited non-zero counts as at least one failed test).
 set -uo pipefail
 cd "$(dirname "$0")"
 SLN=Stackyard.slnx
@@ -26,16 +27,19 @@ res=$(mktemp -d); trap 'rm -rf "$res"' EXIT
 if ! dotnet build "$SLN" -c Release -nologo -v quiet; then
   echo "build failed"; echo "0 passed, 1 failed"; exit 1
 fi
-run=(dotnet test --solution "$SLN" -c Release --no-build --report-xunit-trx --results-directory "$res")
-if command -v xvfb-run >/dev/null; then run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"); fi
-"${run[@]}"; rc=$?
 
-read -r total executed passed failed < <(cat "$res"/*.trx 2>/dev/null | grep -o '<Counters [^>]*>' |
-  awk '{ for (i = 2; i <= NF; i++) { split($i, kv, "="); gsub(/[^0-9]/, "", kv[2]); c[kv[1]] += kv[2] } }
-       END { print c["total"]+0, c["executed"]+0, c["passed"]+0, c["failed"]+c["error"]+c["timeout"]+c["aborted"]+0 }')
-skipped=$((total - executed))
-[ "$rc" -ne 0 ] && echo "dotnet test exited $rc"
-[ "$total" -eq 0 ] && echo "no test ran"
-line="$passed passed, $failed failed"; [ "$skipped" -gt 0 ] && line+=", $skipped skipped"
-echo "$line"
-[ "$rc" -eq 0 ] && [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]
+# Every test project runs in its own host, all at once under one virtual display; each host's exit
+# code is kept, so a host that crashes counts as failed tests rather than vanishing from the count.
+# The display runs with -noreset: a server that resets when its last client leaves can vanish under
+# a window that is just opening.
+mapfile -t projects < <(grep -o 'Path="tests/[^"]*\.csproj"' "$SLN" | sed 's/^Path="//; s/"$//')
+# Job control (set -m) keeps SIGINT at its default in the hosts: a plain background job starts with
+# it ignored, and the tests that interrupt a game they start need it to arrive.
+run_all='set -m; res=$1; shift
+for p in "$@"; do .ci/run-tests "$res" "$(basename "$p" .csproj)" dotnet test --project "$p" -c Release --no-build & done
+wait'
+run=(bash -c "$run_all" run-all "$res" "${projects[@]}")
+if command -v xvfb-run >/dev/null; then run=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${run[@]}"); fi
+"${run[@]}"
+for p in "${projects[@]}"; do cat "$res/$(basename "$p" .csproj)/output.log" 2>/dev/null; echo; done
+.ci/count-tests "$res"

@@ -3,16 +3,17 @@ using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Desktop;
 
-/// <summary>Runs a world in a window until the window closes, the world quits, or the frame count
-/// runs out; then runs the world's quit step.</summary>
+/// <summary>Runs a world in a window until the window closes, the world quits, the process is asked
+/// to stop (a signal) or the frame count runs out; then runs the world's quit step.</summary>
 public static class DesktopHost
 {
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> in it. Returns the process exit code: 0 when
     /// done, 2 (after one line on <paramref name="error"/>) when no display exists, the window cannot
-    /// start, the options are bad or the screenshot cannot be written.
+    /// start, the options are bad or the screenshot cannot be written. <paramref name="stopRequested"/>,
+    /// read once a frame, ends the run as closing the window does.
     /// </summary>
-    public static int Run(World world, DesktopOptions options, TextWriter? error = null)
+    public static int Run(World world, DesktopOptions options, TextWriter? error = null, Func<bool>? stopRequested = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
@@ -43,13 +44,14 @@ public static class DesktopHost
 
         using (session)
         {
-            return RunIn(session, world, options.Frames, options.ScreenshotPath, error);
+            return RunIn(session, world, options.Frames, options.ScreenshotPath, error, stopRequested);
         }
     }
 
     /// <summary>The loop itself, in a session that is already open: frames until the window closes,
-    /// the world quits or <paramref name="frames"/> ran; then the quit step and the screenshot.</summary>
-    public static int RunIn(DesktopSession session, World world, int? frames, string? screenshotPath, TextWriter error)
+    /// the world quits, <paramref name="stopRequested"/> holds or <paramref name="frames"/> ran; then the
+    /// quit step and the screenshot.</summary>
+    public static int RunIn(DesktopSession session, World world, int? frames, string? screenshotPath, TextWriter error, Func<bool>? stopRequested = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(world);
@@ -60,7 +62,8 @@ public static class DesktopHost
         {
             for (int frame = 0; frame < count; frame++)
             {
-                if (session.Window.CloseRequested || world.IsQuitting)
+                // Read once a frame, after the frame's one poll of the window's events.
+                if (session.Window.CloseRequested || world.IsQuitting || stopRequested?.Invoke() == true)
                 {
                     break;
                 }

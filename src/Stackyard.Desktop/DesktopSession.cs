@@ -20,7 +20,6 @@ public sealed class DesktopSession : IDisposable
     private readonly FocusTracker _focus = new();
     private readonly RaylibInput _input = new();
     private readonly FramePacer _pacer = new();
-    private readonly Action _latchInput;
     private readonly TextRenderer _text;
     private readonly FrameRenderer _renderer;
 
@@ -28,7 +27,6 @@ public sealed class DesktopSession : IDisposable
     {
         Options = options;
         Log = log;
-        _latchInput = _input.Latch;
         Window = GameWindow.Open(options, log);
         try
         {
@@ -67,12 +65,8 @@ public sealed class DesktopSession : IDisposable
             throw new ArgumentException(invalid, nameof(options));
         }
 
-        string? problem = DisplayProbe.FindProblem();
-        if (problem is not null)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
-
+        // Held until raylib's window has its own connection (see DisplayProbe).
+        using var display = DisplayProbe.Hold();
         return new DesktopSession(options, log);
     }
 
@@ -118,7 +112,7 @@ public sealed class DesktopSession : IDisposable
 
         world.EndFrame();
         (Audio as RaylibAudioDevice)?.Update();
-        _pacer.Wait(Options.TargetFrameRate ?? display.TargetFrameRate, _latchInput);
+        _pacer.Wait(Options.TargetFrameRate ?? display.TargetFrameRate);
         return image;
     }
 

@@ -13,19 +13,10 @@ namespace Stackyard;
 public sealed class DesktopModes
 {
     private readonly Option<bool> _showcase = new("--showcase") { Description = "Show a fixed scene of the renderer's features" };
-    private readonly Option<int?> _frames = new("--frames") { Description = "Draw this many frames, then exit", HelpName = "N" };
+    private readonly Option<int?> _frames = NumberOption.Whole("--frames", "N", "Draw this many frames, then exit", minimum: 1);
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE.png" };
-
-    public DesktopModes()
-    {
-        _frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is <= 0)
-            {
-                r.AddError("--frames must be a positive number");
-            }
-        });
-    }
+    private readonly Option<int?> _fps = NumberOption.Whole("--fps", "N", "Frames per second (default: 30, as the game asks)", minimum: 1);
+    private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without multisampling (smoother edges cost slow machines time)" };
 
     public void AddTo(Command command)
     {
@@ -33,6 +24,8 @@ public sealed class DesktopModes
         command.Options.Add(_showcase);
         command.Options.Add(_frames);
         command.Options.Add(_screenshot);
+        command.Options.Add(_fps);
+        command.Options.Add(_noMsaa);
     }
 
     public bool IsShowcase(ParseResult parse) => parse?.GetValue(_showcase) == true;
@@ -51,8 +44,10 @@ public sealed class DesktopModes
             ScreenshotPath = screenshot,
             FixedFrameLength = fixedRun ? 1.0 / DisplaySettings.DefaultTargetFrameRate : null,
             // A counted run is for pictures and checks: no need to wait for the clock. Otherwise
-            // the game's display settings decide.
-            TargetFrameRate = fixedRun ? 0 : null,
+            // --fps or the game's display settings decide.
+            TargetFrameRate = fixedRun ? 0 : parse.GetValue(_fps),
+            // The hint asks for 4x multisampling; a device without it simply opens without.
+            Antialiasing = !parse.GetValue(_noMsaa),
         };
     }
 
@@ -64,11 +59,12 @@ public sealed class DesktopModes
         return DesktopHost.Run(world, Options(parse));
     }
 
-    /// <summary>Runs a world (the game) in the window with the options on the command line.</summary>
-    public int RunWindow(World world, ParseResult parse)
+    /// <summary>Runs a world (the game) in the window with the options on the command line, until the
+    /// window closes or <paramref name="stopRequested"/> holds.</summary>
+    public int RunWindow(World world, ParseResult parse, Func<bool>? stopRequested = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return DesktopHost.Run(world, Options(parse));
+        return DesktopHost.Run(world, Options(parse), stopRequested: stopRequested);
     }
 
     /// <summary>A log that writes to standard error, for the windowed modes.</summary>

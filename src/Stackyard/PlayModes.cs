@@ -16,21 +16,10 @@ public sealed class PlayModes
 {
     private readonly Option<string?> _level = new("--level") { Description = "The level file to play (default: the bundled default level)", HelpName = "FILE" };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "The folder of the save files (default: $XDG_DATA_HOME/stackyard)", HelpName = "DIR" };
-    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+    private readonly Option<int?> _seed = NumberOption.Whole("--seed", "N", "Seed of the world's random numbers");
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
-    private readonly Option<double?> _seconds = new("--seconds") { Description = "Seconds of game time to simulate (with --headless)", HelpName = "S" };
+    private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
-
-    public PlayModes()
-    {
-        _seconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } s && (!double.IsFinite(s) || s <= 0))
-            {
-                r.AddError("--seconds must be a positive number");
-            }
-        });
-    }
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -43,6 +32,13 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
+            {
+                r.AddError("--seconds works only with --headless (the window plays until it is closed)");
+            }
+        });
     }
 
     public bool IsHeadless(ParseResult parse) => parse?.GetValue(_headless) == true;
@@ -57,6 +53,7 @@ public sealed class PlayModes
             return 2;
         }
 
+        using var signals = new QuitSignals();
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
         if (session is null)
         {
@@ -70,7 +67,7 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        int code = desktop.RunWindow(world, parse);
+        int code = desktop.RunWindow(world, parse, () => signals.Requested);
         return StartFailed(level, Console.Error) ? 2 : code;
     }
 
@@ -91,6 +88,7 @@ public sealed class PlayModes
             return 2;
         }
 
+        using var signals = new QuitSignals();
         // The summary line is the output; the console shows only errors, the log file keeps the rest.
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
         if (session is null)
@@ -101,7 +99,9 @@ public sealed class PlayModes
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
         var level = Build(world, file);
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
-        var summary = run.Run(seconds, () => world.IsQuitting);
+        // A signal ends the run early, through the same quit step as the end of the time; so does a
+        // start-up that failed.
+        var summary = run.Run(seconds, () => signals.Requested || world.IsQuitting);
         if (StartFailed(level, error))
         {
             return 2;

@@ -49,6 +49,15 @@ internal sealed class GameBench : IDisposable
         }
     }
 
+    /// <summary>Lets autoplay buy everything (or give up after 40 simulated minutes), so every area is open.</summary>
+    public void FinishLevel()
+    {
+        for (int i = 0; i < 40 * 60 * 30 && !Level.Buildings.All(b => b.IsActive); i++)
+        {
+            World.Frame(Frame);
+        }
+    }
+
     public void Dispose()
     {
         World.Dispose();

@@ -5,10 +5,12 @@ using Stackyard.Desktop;
 namespace Stackyard.Benchmarks.Game;
 
 /// <summary>
-/// `dotnet run -c Release -- game-frames [SECONDS] [window]`: plays the default level with autoplay
+/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late]`: plays the default level with autoplay
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
+/// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
+/// are those of the whole level.
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
 /// </summary>
 internal static class GameFrameLoop
@@ -18,6 +20,11 @@ internal static class GameFrameLoop
         double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out double s) ? s : 900;
         int frames = (int)(seconds * 30);
         using var bench = new GameBench();
+        if (args.Contains("late"))
+        {
+            bench.FinishLevel();
+        }
+
         DesktopSession? session = null;
         if (args.Contains("window"))
         {

@@ -139,39 +139,11 @@ internal sealed class CanvasRenderer
             stats.DrawCalls++;
         }
 
-        DrawSprite(sprite, rect, tint);
+        _shapes.DrawSprite(sprite, rect, tint);
         if (cut)
         {
             Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
             stats.DrawCalls++;
-        }
-    }
-
-    private void DrawSprite(Sprite sprite, UiRect rect, Vector4 tint)
-    {
-        foreach (var part in sprite.Parts)
-        {
-            var center = new Vector2(rect.X + (part.Center.X * rect.Width), rect.Y + (part.Center.Y * rect.Height));
-            var size = new Vector2(part.Size.X * rect.Width, part.Size.Y * rect.Height);
-            var color = RaylibConvert.ToColor(part.ColorFor(sprite.Color) * tint);
-            switch (part.Kind)
-            {
-                case SpritePartKind.Rectangle:
-                    _shapes.Rectangle(center, size, part.Rotation, color);
-                    break;
-                case SpritePartKind.RoundedRectangle:
-                    _shapes.RoundedRectangle(center, size, part.Param, part.Rotation, color);
-                    break;
-                case SpritePartKind.Ellipse:
-                    _shapes.Ellipse(center, size, part.Rotation, color);
-                    break;
-                case SpritePartKind.Ring:
-                    _shapes.Ring(center, size, part.Param, part.Rotation, color);
-                    break;
-                case SpritePartKind.Triangle:
-                    _shapes.Triangle(center, size, part.Rotation, color);
-                    break;
-            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Desktop.Rendering;
 
@@ -20,6 +21,35 @@ internal sealed class ShapeDrawer
 
     /// <summary>Triangles emitted since the counter was last cleared.</summary>
     public int Triangles { get; set; }
+
+    /// <summary>A procedural picture in a rectangle, its colours multiplied by <paramref name="tint"/>.</summary>
+    public void DrawSprite(Sprite sprite, UiRect rect, Vector4 tint)
+    {
+        foreach (var part in sprite.Parts)
+        {
+            var center = new Vector2(rect.X + (part.Center.X * rect.Width), rect.Y + (part.Center.Y * rect.Height));
+            var size = new Vector2(part.Size.X * rect.Width, part.Size.Y * rect.Height);
+            var color = RaylibConvert.ToColor(part.ColorFor(sprite.Color) * tint);
+            switch (part.Kind)
+            {
+                case SpritePartKind.Rectangle:
+                    Rectangle(center, size, part.Rotation, color);
+                    break;
+                case SpritePartKind.RoundedRectangle:
+                    RoundedRectangle(center, size, part.Param, part.Rotation, color);
+                    break;
+                case SpritePartKind.Ellipse:
+                    Ellipse(center, size, part.Rotation, color);
+                    break;
+                case SpritePartKind.Ring:
+                    Ring(center, size, part.Param, part.Rotation, color);
+                    break;
+                case SpritePartKind.Triangle:
+                    Triangle(center, size, part.Rotation, color);
+                    break;
+            }
+        }
+    }
 
     public void Rectangle(Vector2 center, Vector2 size, float rotation, Color color)
     {

@@ -14,7 +14,11 @@ namespace Stackyard.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
+    /// <summary>An icon's side as a fraction of the line height.</summary>
+    private const float IconScale = 1.05f;
+
     private readonly TextLayout _layout = new();
+    private readonly ShapeDrawer _shapes = new();
     private float[] _keys = new float[32];
     private int[] _order = new int[32];
     private WorldLabel[] _labels = new WorldLabel[32];
@@ -63,6 +67,10 @@ internal sealed class WorldLabelRenderer
         }
 
         Array.Sort(_keys, _order, 0, count);
+
+        // Icons are triangles in window pixels; turned or mirrored ones must not be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         float scale = letterbox.Scale;
         for (int i = 0; i < count; i++)
@@ -71,6 +79,8 @@ internal sealed class WorldLabelRenderer
         }
 
         Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Array.Clear(_labels, 0, count);
         stats.Labels += count;
         stats.DrawCalls++;
@@ -79,6 +89,12 @@ internal sealed class WorldLabelRenderer
     private void DrawLabel(WorldLabel label, Vector2 at, float scale, TextRenderer text)
     {
         float size = label.FontSize * scale;
+        if (label.Icons.Count > 0 && HasIconMark(label.Text))
+        {
+            DrawWithIcons(label, at, size, scale, text);
+            return;
+        }
+
         _layout.Layout(text, label.Text, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
         var color = RaylibConvert.ToColor(label.Color);
         if (label.BackgroundColor.W > 0)
@@ -90,9 +106,7 @@ internal sealed class WorldLabelRenderer
             }
 
             float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
-            float pad = size * 0.25f;
-            var box = new Rectangle(at.X - (width * 0.5f) - pad, at.Y - (height * 0.5f) - (pad * 0.5f), width + (2 * pad), height + pad);
-            Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
+            DrawBackground(label, at, width, height, size);
         }
 
         var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W));
@@ -102,5 +116,98 @@ internal sealed class WorldLabelRenderer
             var position = _layout.LinePosition(i, at, Vector2.Zero, UiAlignment.Center);
             text.DrawOutlined(label.Text.AsSpan(start, length), position, size, color, label.OutlineWidth * scale, outline);
         }
+    }
+
+    /// <summary>One line of text runs and icons, centred on <paramref name="at"/>. Each icon sits on a
+    /// dark disc as wide as the outline, so it reads on any ground as the letters do.</summary>
+    private void DrawWithIcons(WorldLabel label, Vector2 at, float size, float scale, TextRenderer text)
+    {
+        var line = label.Text.AsSpan();
+        float iconSide = size * IconScale;
+        float gap = size * 0.12f;
+        float width = 0f;
+        int start = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            if (i < line.Length && WorldLabel.IconIndex(line[i]) < 0)
+            {
+                continue;
+            }
+
+            if (i > start)
+            {
+                width += text.Measure(line[start..i], size).X;
+            }
+
+            if (i < line.Length)
+            {
+                width += iconSide + gap;
+            }
+
+            start = i + 1;
+        }
+
+        DrawBackground(label, at, width, size, size);
+        var color = RaylibConvert.ToColor(label.Color);
+        var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W));
+        var disc = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W * 0.8f));
+        float outlineWidth = label.OutlineWidth * scale;
+        float x = at.X - (width * 0.5f);
+        float top = at.Y - (size * 0.5f);
+        start = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            int icon = i < line.Length ? WorldLabel.IconIndex(line[i]) : -1;
+            if (i < line.Length && icon < 0)
+            {
+                continue;
+            }
+
+            if (i > start)
+            {
+                var run = line[start..i];
+                text.DrawOutlined(run, new Vector2(x, top), size, color, outlineWidth, outline);
+                x += text.Measure(run, size).X;
+            }
+
+            if (i < line.Length)
+            {
+                var center = new Vector2(x + (gap * 0.5f) + (iconSide * 0.5f), at.Y);
+                if (icon < label.Icons.Count)
+                {
+                    _shapes.Ellipse(center, new Vector2(iconSide + (2f * outlineWidth)), 0f, disc);
+                    _shapes.DrawSprite(label.Icons[icon], new UiRect(center.X - (iconSide * 0.5f), center.Y - (iconSide * 0.5f), iconSide, iconSide), label.Color);
+                }
+
+                x += iconSide + gap;
+            }
+
+            start = i + 1;
+        }
+    }
+
+    private static void DrawBackground(WorldLabel label, Vector2 at, float width, float height, float size)
+    {
+        if (label.BackgroundColor.W <= 0)
+        {
+            return;
+        }
+
+        float pad = size * 0.25f;
+        var box = new Rectangle(at.X - (width * 0.5f) - pad, at.Y - (height * 0.5f) - (pad * 0.5f), width + (2 * pad), height + pad);
+        Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
+    }
+
+    private static bool HasIconMark(string text)
+    {
+        foreach (char c in text)
+        {
+            if (WorldLabel.IconIndex(c) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,14 +1,59 @@
 namespace Stackyard.Desktop.Window;
 
-/// <summary>Finds out, before raylib is asked to open a window, whether a display can be reached:
-/// raylib's window set-up crashes the process when there is none.</summary>
-public static class DisplayProbe
+/// <summary>
+/// Finds out, before raylib is asked to open a window, whether a display can be reached: raylib's
+/// window set-up crashes the process when there is none. The connection it opens stays open until
+/// the window exists (<see cref="Dispose"/>): an X server started without -noreset resets when its
+/// last client leaves, and a reset just before raylib connects sends raylib on into a crash.
+/// </summary>
+public sealed class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a window can open, else one line saying why not.</summary>
-    public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable, TryOpenDisplay);
+    private readonly X11? _x11;
+    private nint _display;
+
+    private DisplayProbe(X11? x11, nint display)
+    {
+        _x11 = x11;
+        _display = display;
+    }
+
+    /// <summary>Opens and holds a connection to the display. Throws <see cref="DisplayUnavailableException"/>
+    /// (one line for the user) when no window can open.</summary>
+    public static DisplayProbe Hold()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return new DisplayProbe(null, 0);
+        }
+
+        X11? x11 = null;
+        nint display = 0;
+        string? problem = FindProblem(Environment.GetEnvironmentVariable, () => TryOpen(out x11, out display));
+        if (problem is not null)
+        {
+            Close(x11, display);
+            throw new DisplayUnavailableException(problem);
+        }
+
+        return new DisplayProbe(x11, display);
+    }
+
+    /// <summary>Null when a window can open, else one line saying why not. Opens and closes a connection.</summary>
+    public static string? FindProblem()
+    {
+        try
+        {
+            using var probe = Hold();
+            return null;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The check itself, with the environment and the connection attempt supplied.</summary>
-    public static string? FindProblem(Func<string, string?> environment, Func<bool?> tryOpenDisplay)
+    public static string? FindProblem(Func<string, string?> environment, Func<DisplayAnswer> tryOpenDisplay)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(tryOpenDisplay);
@@ -25,28 +70,50 @@ public static class DisplayProbe
 
         return tryOpenDisplay() switch
         {
-            false => $"cannot open display '{display}'",
-            null => "no display: the X11 client library (libX11.so.6) is not installed",
+            DisplayAnswer.Refused => $"cannot open display '{display}'",
+            DisplayAnswer.NoXlib => "no display: the X11 client library (libX11.so.6) is not installed",
+            DisplayAnswer.NoGlx => $"display '{display}' has no OpenGL (GLX) support",
             _ => null,
         };
     }
 
-    /// <summary>True when the display opens, false when it does not, null when Xlib is missing.</summary>
-    private static bool? TryOpenDisplay()
+    /// <summary>Closes the held connection; call once the window has its own.</summary>
+    public void Dispose()
     {
-        using var x11 = X11.TryLoad();
+        Close(_x11, _display);
+        _display = 0;
+    }
+
+    private static DisplayAnswer TryOpen(out X11? x11, out nint display)
+    {
+        display = 0;
+        x11 = X11.TryLoad();
         if (x11 is null)
         {
-            return null;
+            return DisplayAnswer.NoXlib;
         }
 
-        nint display = x11.OpenDisplay();
+        display = x11.OpenDisplay();
         if (display == 0)
         {
-            return false;
+            return DisplayAnswer.Refused;
         }
 
-        x11.CloseDisplay(display);
-        return true;
+        return x11.HasExtension(display, "GLX") ? DisplayAnswer.Opened : DisplayAnswer.NoGlx;
+    }
+
+    private static void Close(X11? x11, nint display)
+    {
+        if (x11 is null)
+        {
+            return;
+        }
+
+        if (display != 0)
+        {
+            x11.CloseDisplay(display);
+        }
+
+        x11.Dispose();
     }
 }

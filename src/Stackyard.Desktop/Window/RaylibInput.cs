@@ -5,9 +5,9 @@ using Stackyard.Engine.Input;
 namespace Stackyard.Desktop.Window;
 
 /// <summary>
-/// Reads the mouse and keyboard for the engine's <see cref="InputState"/>. Presses are latched
-/// between frames: a click or key tap that begins and ends while the loop waits for the next frame
-/// still reaches the game, as a press lasting one frame.
+/// Reads the mouse and keyboard for the engine's <see cref="InputState"/>. The window's events are
+/// polled once a frame; a key tap that began and ended between two polls still reaches the game, as
+/// a press lasting one frame (raylib queues the press).
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -17,11 +17,12 @@ internal sealed class RaylibInput
     private ulong _latchedKeys;
     private float _latchedWheel;
 
-    /// <summary>Remembers what is down now and the wheel's turn; call once after every poll of the window's events.</summary>
+    /// <summary>Remembers what is down now, the keys pressed since the last poll and the wheel's turn;
+    /// call once after each poll of the window's events.</summary>
     public void Latch()
     {
         _latchedButtons |= ButtonsDown();
-        _latchedKeys |= KeysDown().Bits;
+        _latchedKeys |= KeysDown().Bits | KeysPressed();
         _latchedWheel += Raylib.GetMouseWheelMove();
     }
 
@@ -75,6 +76,25 @@ internal sealed class RaylibInput
         }
 
         return new KeySet(bits);
+    }
+
+    /// <summary>Drains raylib's queue of keys pressed in the last poll.</summary>
+    private static ulong KeysPressed()
+    {
+        ulong bits = 0;
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, raylib) in Keys)
+            {
+                if (raylib == pressed)
+                {
+                    bits |= KeySet.Of(key).Bits;
+                    break;
+                }
+            }
+        }
+
+        return bits;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

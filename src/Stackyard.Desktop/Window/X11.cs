@@ -16,6 +16,7 @@ internal sealed unsafe class X11 : IDisposable
     private readonly delegate* unmanaged[Cdecl]<nint, int> _resetScreenSaver;
     private readonly delegate* unmanaged[Cdecl]<nint, int> _flush;
     private readonly delegate* unmanaged[Cdecl]<nint, int, void> _suspendScreenSaver;
+    private readonly delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int> _queryExtension;
 
     private X11(nint x11, nint xss)
     {
@@ -25,6 +26,7 @@ internal sealed unsafe class X11 : IDisposable
         _closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         _resetScreenSaver = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XResetScreenSaver");
         _flush = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
+        _queryExtension = (delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         if (xss != 0 && NativeLibrary.TryGetExport(xss, "XScreenSaverSuspend", out nint suspend))
         {
             _suspendScreenSaver = (delegate* unmanaged[Cdecl]<nint, int, void>)suspend;
@@ -54,6 +56,17 @@ internal sealed unsafe class X11 : IDisposable
     public nint OpenDisplay() => _openDisplay(null);
 
     public void CloseDisplay(nint display) => _closeDisplay(display);
+
+    /// <summary>True when the server offers the named extension (for example "GLX").</summary>
+    public bool HasExtension(nint display, string name)
+    {
+        byte[] ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, firstEvent, firstError;
+        fixed (byte* text = ascii)
+        {
+            return _queryExtension(display, text, &opcode, &firstEvent, &firstError) != 0;
+        }
+    }
 
     /// <summary>Counts as user activity: restarts the screen saver's idle timer.</summary>
     public void ResetScreenSaver(nint display)

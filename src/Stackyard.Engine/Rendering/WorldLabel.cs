@@ -7,10 +7,18 @@ namespace Stackyard.Engine.Rendering;
 /// Text standing in the scene at its object's position (plus <see cref="Offset"/>), always facing the
 /// viewer and always the same size on screen, like a price tag. Sizes are in pixels of the portrait
 /// reference canvas (1080 × 1920), so labels scale with the window as the canvas does. Labels are not
-/// hidden by the geometry in front of them; ones behind the camera are not drawn.
+/// hidden by the geometry in front of them; ones behind the camera are not drawn. The text may show
+/// pictures inline: <see cref="IconMark"/>(i) in it stands for <see cref="Icons"/>[i], drawn as a
+/// square one line high (a price with its resource, an exchange rate).
 /// </summary>
 public sealed class WorldLabel : Component, IRenderIndexed
 {
+    /// <summary>The first of the private-use characters that stand for icons in <see cref="Text"/>.</summary>
+    public const char FirstIconMark = '\uE000';
+
+    /// <summary>The most icons one label can show.</summary>
+    public const int MaxIcons = 16;
+
     private string _text = string.Empty;
     private float _fontSize = 48f;
 
@@ -41,10 +49,25 @@ public sealed class WorldLabel : Component, IRenderIndexed
     /// <summary>A rounded box behind the text; transparent (the default) draws none.</summary>
     public Vector4 BackgroundColor { get; set; }
 
+    /// <summary>The pictures <see cref="IconMark"/> characters in <see cref="Text"/> stand for; a mark
+    /// without an icon here draws nothing.</summary>
+    public List<Stackyard.Engine.UI.Sprite> Icons { get; } = [];
+
     /// <summary>World-space offset from the object's position.</summary>
     public Vector3 Offset { get; set; }
 
     public Vector3 AnchorPosition => Transform.Position + Offset;
+
+    /// <summary>The character that stands for icon <paramref name="index"/> in the text.</summary>
+    public static char IconMark(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MaxIcons);
+        return (char)(FirstIconMark + index);
+    }
+
+    /// <summary>The icon index a character stands for, or −1 for an ordinary character.</summary>
+    public static int IconIndex(char c) => c >= FirstIconMark && c < FirstIconMark + MaxIcons ? c - FirstIconMark : -1;
 
     int IRenderIndexed.RenderIndex { get; set; } = -1;
 

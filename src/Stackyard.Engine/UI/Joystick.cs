@@ -7,7 +7,8 @@ namespace Stackyard.Engine.UI;
 /// The on-screen stick. A press anywhere on its rectangle that no control above takes starts a drag:
 /// the base appears where the press began and the knob follows the pointer up to <see cref="Radius"/>
 /// from it. WASD and the arrow keys drive the same direction when no press holds the stick: the drag
-/// starts when the first of them goes down and ends when the last goes up. Whichever source began a
+/// starts when the first of them goes down and ends when the last goes up. A program may steer it
+/// too (<see cref="Press"/>, <see cref="Drag"/>, <see cref="Release"/>). Whichever source began a
 /// drag holds the stick until it ends.
 /// </summary>
 public sealed class Joystick : PointerTarget
@@ -99,6 +100,45 @@ public sealed class Joystick : PointerTarget
         float y = (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up) ? 1f : 0f) - (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return x != 0f && y != 0f ? Vector2.Normalize(v) : v;
+    }
+
+    /// <summary>Begins a scripted drag with the stick at its centre; does nothing while any source holds it.</summary>
+    public void Press()
+    {
+        if (IsDragging)
+        {
+            return;
+        }
+
+        _direction = Vector2.Zero;
+        Source = JoystickSource.Script;
+        DragStarted?.Invoke();
+    }
+
+    /// <summary>Points the stick during a scripted drag (a longer vector is shortened to length 1, a
+    /// non-finite one reads as zero); ignored unless the script holds the stick.</summary>
+    public void Drag(Vector2 direction)
+    {
+        if (Source != JoystickSource.Script)
+        {
+            return;
+        }
+
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            direction = Vector2.Zero;
+        }
+
+        _direction = ApplyDeadZone(direction);
+    }
+
+    /// <summary>Ends a scripted drag: the stick returns to its centre, then <see cref="DragEnded"/> is raised.</summary>
+    public void Release()
+    {
+        if (Source == JoystickSource.Script)
+        {
+            EndDrag();
+        }
     }
 
     protected internal override void OnCreate() => UpdateVisuals();
@@ -198,7 +238,7 @@ public sealed class Joystick : PointerTarget
 
     private void FollowKeys(InputState input)
     {
-        if (Source == JoystickSource.Press)
+        if (Source is JoystickSource.Press or JoystickSource.Script)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Game.Autoplay;
 
@@ -46,7 +47,7 @@ public sealed class AutoPlayer : Component
         Wait,
     }
 
-    public GameJoystick? Joystick { get; set; }
+    public Joystick? Joystick { get; set; }
 
     public PlayerController? Player { get; set; }
 

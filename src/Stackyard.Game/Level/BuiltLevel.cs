@@ -1,11 +1,12 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Game.Level;
 
 /// <summary>The scene a level file was built into, and the handles hosts and tools need.</summary>
 public sealed class BuiltLevel
 {
-    internal BuiltLevel(SceneObject root, GameController game, PlayerController player, CanvasController canvas, GameJoystick joystick, ListResources catalogue, IReadOnlyDictionary<string, Resource> resources, SceneObject camera, IReadOnlyList<Building> buildings)
+    internal BuiltLevel(SceneObject root, GameController game, PlayerController player, CanvasController canvas, Joystick joystick, ListResources catalogue, IReadOnlyDictionary<string, Resource> resources, SceneObject camera, IReadOnlyList<Building> buildings)
     {
         Buildings = buildings;
         Root = root;
@@ -28,7 +29,7 @@ public sealed class BuiltLevel
     public CanvasController Canvas { get; }
 
     /// <summary>The joystick the player steers with.</summary>
-    public GameJoystick Joystick { get; }
+    public Joystick Joystick { get; }
 
     public ListResources Catalogue { get; }
 

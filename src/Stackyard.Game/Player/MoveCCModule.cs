@@ -3,6 +3,7 @@ using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
 using Stackyard.Engine.Tweens;
+using Stackyard.Engine.UI;
 
 /// <summary>
 /// Turns the joystick into motion: while a drag lasts it moves the character once per physics step in
@@ -23,7 +24,7 @@ public class MoveCCModule
     /// <summary>The camera whose heading turns the stick's directions; the scene's main camera.</summary>
     public Transform? cameraTransform;
 
-    private IJoystick? _joystick;
+    private Joystick? _joystick;
     private Transform? _transform;
     private Component? _owner;
     private TaskHandle _moveCoroutine;
@@ -40,15 +41,15 @@ public class MoveCCModule
 
     public bool IsMove { get; private set; }
 
-    public void Init(IJoystick joystick, Component owner)
+    public void Init(Joystick joystick, Component owner)
     {
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(owner);
         _joystick = joystick;
         _owner = owner;
         _transform = owner.Transform;
-        joystick.OnDragStart += StartMove;
-        joystick.OnDragEnd += StopMove;
+        joystick.DragStarted += StartMove;
+        joystick.DragEnded += StopMove;
 
         // One turning tween for the life of the player, restarted with a new target every step.
         _rotateTweener = _transform.TweenLookAt(Vector3.Zero, rotateTime, Vector3.UnitY)

@@ -1,4 +1,5 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Tarvo.GameData.Loader;
 
 /// <summary>
@@ -27,7 +28,7 @@ public class PlayerController : Component
 
     public float UpgradeTime => moneyModule.UpgradeTime;
 
-    public void Init(IJoystick joystick, List<Chunk> chunks)
+    public void Init(Joystick joystick, List<Chunk> chunks)
     {
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(chunks);

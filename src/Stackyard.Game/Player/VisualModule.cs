@@ -1,8 +1,10 @@
+using Stackyard.Engine.Animation;
+
 /// <summary>Sets the character animator's walking and idling parameters.</summary>
 [Serializable]
 public class VisualModule
 {
-    public IAnimatorParameters? animator;
+    public Animator? animator;
 
     /// <summary>The animator's "speed" at full deflection of the joystick.</summary>
     public float maxSpeedMoveAnimation = 2f;

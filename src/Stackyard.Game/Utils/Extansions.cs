@@ -169,10 +169,6 @@ public static partial class Extansions
     /// <summary>Plays the named clip when the animation is present.</summary>
     public static void SafeAnimationPlay(AnimationPlayer? animation, string animationName) => animation?.Play(animationName);
 
-    /// <summary>Sets a trigger parameter when the animator is present; the game's own character
-    /// parameters have no triggers, so there the flag is set as a bool.</summary>
-    public static void SafeAnimatorTrigger(IAnimatorParameters? animator, string triggerParameter) => animator?.SetBool(triggerParameter, true);
-
     /// <summary>Sets a trigger parameter when the animator is present.</summary>
     public static void SafeAnimatorTrigger(Animator? animator, string triggerParameter) => animator?.SetTrigger(triggerParameter);
 

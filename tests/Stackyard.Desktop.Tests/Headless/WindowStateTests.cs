@@ -17,12 +17,13 @@ public sealed class WindowStateTests
     }
 
     [Theory]
-    [InlineData(null, true, "DISPLAY is not set")]
-    [InlineData("  ", true, "DISPLAY is not set")]
-    [InlineData(":7", false, "cannot open display ':7'")]
-    [InlineData(":0", null, "libX11")]
-    [InlineData(":0", true, null)]
-    public void DisplayProbe_ReportsWhyNoWindowCanOpen(string? display, bool? opens, string? problem)
+    [InlineData(null, DisplayAnswer.Opened, "DISPLAY is not set")]
+    [InlineData("  ", DisplayAnswer.Opened, "DISPLAY is not set")]
+    [InlineData(":7", DisplayAnswer.Refused, "cannot open display ':7'")]
+    [InlineData(":0", DisplayAnswer.NoXlib, "libX11")]
+    [InlineData(":0", DisplayAnswer.NoGlx, "no OpenGL (GLX)")]
+    [InlineData(":0", DisplayAnswer.Opened, null)]
+    public void DisplayProbe_ReportsWhyNoWindowCanOpen(string? display, DisplayAnswer opens, string? problem)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {

@@ -63,6 +63,32 @@ public class JoystickTests
         Assert.Single(events);
     }
 
+    [Fact]
+    public void Script_PressDragRelease_HoldsTheStickAgainstKeysAndPointer()
+    {
+        var (kit, stick, events) = Make();
+        using var _ = kit;
+
+        stick.Drag(new Vector2(1, 0));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        stick.Press();
+        stick.Drag(new Vector2(3, 4));
+        Assert.Equal(JoystickSource.Script, stick.Source);
+        Assert.Equal(new Vector2(0.6f, 0.8f), stick.Direction);
+
+        // Keys and a press while the script holds it change nothing.
+        kit.Keys(Key.A);
+        kit.Feed(new Vector2(500, 500), down: true, keys: KeySet.Of(Key.A));
+        Assert.Equal(new Vector2(0.6f, 0.8f), stick.Direction);
+        stick.Drag(new Vector2(float.NaN, 1));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        stick.Release();
+        Assert.False(stick.IsDragging);
+        Assert.Equal(["start <0, 0>", "end <0, 0>"], events);
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 1f)]
     [InlineData(new[] { Key.Down }, 0f, -1f)]

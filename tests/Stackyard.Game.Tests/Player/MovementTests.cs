@@ -1,65 +1,26 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Game.Tests.Player;
 
 [Collection(GameStatics.Name)]
 public class MovementTests
 {
-    private sealed class Animator : IAnimatorParameters
-    {
-        public bool Walk { get; private set; }
-
-        public float Speed { get; private set; } = -1;
-
-        public void SetBool(string name, bool value)
-        {
-            if (name == "walk")
-            {
-                Walk = value;
-            }
-        }
-
-        public void SetFloat(string name, float value)
-        {
-            if (name == "speed")
-            {
-                Speed = value;
-            }
-        }
-    }
-
     private sealed class Owner : Component;
 
-    private sealed class Stick : IJoystick
-    {
-        public event Action? OnDragStart;
-
-        public event Action? OnDragEnd;
-
-        public Vector2 Direction { get; set; }
-
-        public void Start() => OnDragStart?.Invoke();
-
-        public void End()
-        {
-            Direction = Vector2.Zero;
-            OnDragEnd?.Invoke();
-        }
-    }
-
     [Fact]
-    public void StartMove_SecondDragStartWhileMoving_ReplacesTheMoveInsteadOfAddingOne()
+    public void Press_SecondPressWhileMoving_WalksAtOneSpeed()
     {
-        // A stick that raises drag-start twice must not make the character walk at twice the speed.
+        // A second press while the stick is held must not make the character walk at twice the speed.
         using var world = new World();
         var owner = world.CreateObject("Player").AddComponent<Owner>();
         var module = new MoveCCModule { speed = 100 };
-        var stick = new Stick();
+        var stick = world.CreateObject("Stick").AddComponent<Joystick>();
         module.Init(stick, owner);
-        stick.Start();
-        stick.Direction = new Vector2(1, 0);
-        stick.Start();
+        stick.Press();
+        stick.Drag(new Vector2(1, 0));
+        stick.Press();
         for (int i = 0; i < 30; i++)
         {
             world.Frame(1 / 30.0);
@@ -67,7 +28,7 @@ public class MovementTests
 
         // One second at full deflection: 100 × 0.02 = 2 units.
         Assert.InRange(owner.Transform.Position.X, 1.8f, 2.2f);
-        stick.End();
+        stick.Release();
         var stopped = owner.Transform.Position;
         world.Frame(1 / 30.0);
         Assert.Equal(stopped, owner.Transform.Position);
@@ -79,17 +40,16 @@ public class MovementTests
     {
         using var game = new GameWorld();
         game.Step(2);
-        var animator = new Animator();
-        game.Player.visualModule.animator = animator;
+        var animator = game.Player.visualModule.animator!;
         var start = game.Player.Transform.Position;
         game.Level.Joystick.Press();
-        Assert.True(animator.Walk);
+        Assert.True(animator.GetBool("walk"));
         game.StepSeconds(0.5);
         Assert.False(game.Player.IsMove);
-        Assert.Equal(0f, animator.Speed);
+        Assert.Equal(0f, animator.GetFloat("speed"));
         Assert.InRange(Vector3.Distance(start with { Y = 0 }, game.Player.Transform.Position with { Y = 0 }), 0f, 0.001f);
         game.Level.Joystick.Release();
-        Assert.False(animator.Walk);
+        Assert.False(animator.GetBool("walk"));
     }
 
     [Fact]
@@ -112,19 +72,18 @@ public class MovementTests
     {
         using var game = new GameWorld();
         game.Step(2);
-        var animator = new Animator();
-        game.Player.visualModule.animator = animator;
+        var animator = game.Player.visualModule.animator!;
         var start = game.Player.Transform.Position;
         game.Level.Joystick.Press();
         game.Level.Joystick.Drag(new Vector2(0.5f, 0));
         game.StepSeconds(0.5);
         var half = game.Player.Transform.Position - start;
-        Assert.Equal(1f, animator.Speed, 4);
+        Assert.Equal(1f, animator.GetFloat("speed"), 4);
         game.Level.Joystick.Drag(new Vector2(1f, 0));
         start = game.Player.Transform.Position;
         game.StepSeconds(0.5);
         var full = game.Player.Transform.Position - start;
-        Assert.Equal(2f, animator.Speed, 4);
+        Assert.Equal(2f, animator.GetFloat("speed"), 4);
         Assert.InRange(full.X / half.X, 1.9f, 2.1f);
     }
 

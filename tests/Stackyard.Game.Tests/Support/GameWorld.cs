@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Level;
+using Stackyard.Game.Level.Schema;
 using Tarvo.GameData.Loader;
 
 namespace Stackyard.Game.Tests;
@@ -13,6 +14,12 @@ internal sealed class GameWorld : IDisposable
     private readonly bool _ownsFolder;
 
     public GameWorld(string json = TestLevels.Small, string? dataFolder = null, int seed = 1, bool ownsFolder = true, Action<BuiltLevel>? beforeStart = null)
+        : this(Read(json), dataFolder, seed, ownsFolder, beforeStart)
+    {
+    }
+
+    /// <summary>Builds a level file made or changed in code, through the same builder as the game.</summary>
+    public GameWorld(LevelFile level, string? dataFolder = null, int seed = 1, bool ownsFolder = true, Action<BuiltLevel>? beforeStart = null)
     {
         DataLoader.Reset();
         ListResources.Reset();
@@ -21,9 +28,7 @@ internal sealed class GameWorld : IDisposable
         Directory.CreateDirectory(DataFolder);
         DataLoader.PersistentDataPath = DataFolder;
         World = new World(seed);
-        var read = LevelReader.Parse(json);
-        Assert.True(read.IsValid, string.Join("\n", read.Problems));
-        Level = LevelBuilder.Build(World, read.Level!);
+        Level = LevelBuilder.Build(World, level);
         beforeStart?.Invoke(Level);
         Level.Start();
     }
@@ -86,6 +91,14 @@ internal sealed class GameWorld : IDisposable
 
     /// <summary>Takes an item as walking into it does.</summary>
     public void Touch(Resource3D item) => Player.triggerModule!.EnterResource(item);
+
+    /// <summary>Reads a level file's text; fails the test when it does not pass validation.</summary>
+    public static LevelFile Read(string json)
+    {
+        var read = LevelReader.Parse(json);
+        Assert.True(read.IsValid, string.Join("\n", read.Problems));
+        return read.Level!;
+    }
 
     public void Dispose()
     {

@@ -123,7 +123,6 @@ public class ExtansionsTests
         Extansions.SafeAnimationPlay((IPlayable?)null);
         Extansions.SafeAnimationPlay((AnimationPlayer?)null);
         Extansions.SafeAnimationPlay(null, "Pop");
-        Extansions.SafeAnimatorTrigger((IAnimatorParameters?)null, "go");
         Extansions.SafeAnimatorTrigger((Animator?)null, "go");
     }
 
