@@ -8,7 +8,7 @@ namespace Stackyard.Game.Level;
 /// example <c>chunks[1].buildings[3].price: must be 0 or more</c>. The builder relies on a level that
 /// passed: every reference resolves, every list that must hold something does.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
@@ -25,15 +25,15 @@ public static class LevelValidator
         if (c.Required("player", level.Player) is { } player)
         {
             Player(c, "player", player);
-            int carried = 0;
+            long carried = 0;
             foreach (var r in level.Resources ?? [])
             {
                 carried += Math.Max(0, r.StartCount);
             }
 
-            if (player.Stack is { } stack && stack.Columns > 0 && stack.ColumnSize > 0 && carried > stack.Columns * stack.ColumnSize)
+            if (player.Stack is { } stack && stack.Columns > 0 && stack.ColumnSize > 0 && carried > (long)stack.Columns * stack.ColumnSize)
             {
-                c.Add("resources", $"the starting counts add up to {carried}, more than the player's stack holds ({stack.Columns * stack.ColumnSize})");
+                c.Add("resources", $"the starting counts add up to {carried}, more than the player's stack holds ({(long)stack.Columns * stack.ColumnSize})");
             }
         }
 
@@ -72,6 +72,7 @@ public static class LevelValidator
             }
         }
 
+        Bounds(c, level);
         return c.Problems;
     }
 
@@ -521,6 +522,12 @@ public static class LevelValidator
                 if (!float.IsFinite(v))
                 {
                     Add(path, "must hold finite numbers");
+                    return false;
+                }
+
+                if (MathF.Abs(v) > MaxCoordinate)
+                {
+                    Add(path, $"must hold numbers from {-MaxCoordinate} to {MaxCoordinate}");
                     return false;
                 }
             }
