@@ -247,7 +247,7 @@ public class GameController : Component
         bool changed = savedChunks.Length != chunks.Count;
         if (changed)
         {
-            field?.Member("chunkDatas").Fix($"{savedChunks.Length} chunk records for the level's {chunks.Count} chunks; the records are matched by index");
+            field?.Member("chunkDatas").Fix($"{savedChunks.Length} chunk records for the level's {chunks.Count} chunks; those beyond are dropped, those missing start afresh");
         }
 
         for (int i = 0; i < chunks.Count; i++)
@@ -259,7 +259,11 @@ public class GameController : Component
                 continue;
             }
 
-            field?.Member("chunkDatas")[i].Fix("does not fit this level's chunk; the chunk starts afresh");
+            if (i < savedChunks.Length)
+            {
+                field?.Member("chunkDatas")[i].Fix("does not fit this level's chunk; the chunk starts afresh");
+            }
+
             fitted[i] = chunks[i].CreateData();
             changed = true;
         }
