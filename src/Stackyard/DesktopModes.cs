@@ -67,11 +67,11 @@ public sealed class DesktopModes
         return DesktopHost.Run(world, Options(parse), stopRequested: stopRequested);
     }
 
-    /// <summary>A log that writes to standard error, for the windowed modes.</summary>
+    /// <summary>A log that writes warnings and errors to standard error, for the windowed modes without a data folder.</summary>
     public static Log ConsoleLog()
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
+        var log = new Log { RepeatWindow = GameSession.RepeatWindow };
+        log.AddSink(new MinimumLevelSink(new ConsoleLogSink(), LogLevel.Warning));
         return log;
     }
 }

@@ -22,6 +22,9 @@ internal sealed class GameSession : IDisposable
         Store = store;
     }
 
+    /// <summary>A message repeated within this time of its last copy is written once, with a count.</summary>
+    public static readonly TimeSpan RepeatWindow = TimeSpan.FromSeconds(1);
+
     public DataFolder Folder { get; }
 
     public Log Log { get; }
@@ -55,7 +58,7 @@ internal sealed class GameSession : IDisposable
             return null;
         }
 
-        var log = new Log();
+        var log = new Log { RepeatWindow = RepeatWindow };
         log.AddSink(new MinimumLevelSink(new ConsoleLogSink(), consoleLevel));
         try
         {

@@ -20,6 +20,8 @@ public sealed class PlayModes
     private readonly Option<bool> _headless = new("--headless") { Description = "Simulate without a window" };
     private readonly Option<double?> _seconds = NumberOption.Positive("--seconds", "S", "Seconds of game time to simulate (with --headless)");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
+    private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
+    private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -32,6 +34,8 @@ public sealed class PlayModes
         command.Options.Add(_headless);
         command.Options.Add(_seconds);
         command.Options.Add(_autoplay);
+        command.Options.Add(_report);
+        command.Options.Add(_debugOverlay);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -61,7 +65,7 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        var level = Build(world, file);
+        var level = Build(world, file, parse);
         if (parse.GetValue(_autoplay))
         {
             HeadlessRun.Attach(level);
@@ -89,19 +93,22 @@ public sealed class PlayModes
         }
 
         using var signals = new QuitSignals();
-        // The summary line is the output; the console shows only errors, the log file keeps the rest.
-        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Error, error);
+        // The summary line is the output (standard output); the console shows warnings and errors on
+        // standard error, as in the window, and the log file keeps the rest.
+        using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, error);
         if (session is null)
         {
             return 2;
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        var level = Build(world, file);
+        var level = Build(world, file, parse);
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
+        var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
+
         // A signal ends the run early, through the same quit step as the end of the time; so does a
         // start-up that failed.
-        var summary = run.Run(seconds, () => signals.Requested || world.IsQuitting);
+        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested || world.IsQuitting);
         if (StartFailed(level, error))
         {
             return 2;
@@ -144,9 +151,14 @@ public sealed class PlayModes
 
     /// <summary>Builds the scene of a valid level and starts it (the session has pointed the save files at
     /// the data folder).</summary>
-    private static BuiltLevel Build(World world, LevelFile file)
+    private BuiltLevel Build(World world, LevelFile file, ParseResult parse)
     {
         var level = LevelBuilder.Build(world, file);
+        if (parse.GetValue(_debugOverlay))
+        {
+            level.Overlay.SetShown(true);
+        }
+
         level.Start();
         return level;
     }

@@ -11,8 +11,8 @@ namespace Stackyard.Desktop.Rendering;
 /// <summary>
 /// Draws a world's meshes from its main camera into the letterboxed viewport: the sky, opaque
 /// meshes (renderers sharing a mesh and material become one instanced draw), dissolving meshes,
-/// blob shadows, translucent meshes back to front without depth writes, then particles. Objects outside the
-/// view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
+/// blob shadows, translucent meshes back to front without depth writes, the silhouettes of hidden
+/// show-through meshes, then particles. Objects outside the view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     public const int InstanceThreshold = 6;
 
     private const float DefaultEdgeWidth = 0.08f;
+
+    /// <summary>Opacity of a silhouette over what hides it.</summary>
+    private const float SilhouetteAlpha = 0.45f;
     private static readonly Vector3 DissolveEdgeColor = new(1f, 0.62f, 0.2f);
 
     private readonly GpuMeshCache _meshes = new();
@@ -30,6 +33,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Batch> _used = [];
     private readonly List<BatchKey> _stale = [];
     private readonly List<MeshRenderer> _dissolving = [];
+    private readonly List<MeshRenderer> _showThrough = [];
+    private GlDepthFunction? _depthFunction;
+    private bool _depthFunctionLoaded;
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private long _frame;
@@ -75,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawTranslucent(translucent, stats);
+        DrawSilhouettes(stats);
         _particles.Draw(camera, frustum, stats);
         End3D(framebufferWidth, framebufferHeight);
 
@@ -128,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _used.Clear();
         _dissolving.Clear();
+        _showThrough.Clear();
         int translucent = 0;
         foreach (var renderer in scene.MeshRenderers)
         {
@@ -159,6 +167,11 @@ internal sealed class SceneRenderer : IDisposable
             {
                 _dissolving.Add(renderer);
                 continue;
+            }
+
+            if (renderer.ShowThrough)
+            {
+                _showThrough.Add(renderer);
             }
 
             var key = new BatchKey(mesh, material);
@@ -221,6 +234,42 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the show-through meshes again, faintly, only where something nearer covers them.</summary>
+    private void DrawSilhouettes(FrameStats stats)
+    {
+        if (_showThrough.Count == 0)
+        {
+            return;
+        }
+
+        if (!_depthFunctionLoaded)
+        {
+            _depthFunction = GlDepthFunction.Load();
+            _depthFunctionLoaded = true;
+        }
+
+        if (_depthFunction is not { } depth)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        depth.Set(GlDepthFunction.Greater);
+        foreach (var renderer in _showThrough)
+        {
+            var material = renderer.Material!;
+            var color = RaylibConvert.ToColor(material.Color with { W = SilhouetteAlpha });
+            var gpu = _meshes.Get(renderer.Mesh!, _frame);
+            Raylib.DrawMesh(gpu, _shaders.Lit.WithColor(color), RaylibConvert.ToRaylib(renderer.Transform.LocalToWorld));
+            stats.DrawCalls++;
+            stats.Triangles += renderer.Mesh!.TriangleCount;
+        }
+
+        depth.Set(GlDepthFunction.LessOrEqual);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawTranslucent(int count, FrameStats stats)

@@ -19,6 +19,9 @@ public sealed class NavigationSystem
     /// <summary>Rises whenever the mesh is replaced; agents re-plan when it changes.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>Path queries answered so far, for tests and counters: a mover plans once per decision.</summary>
+    public long PathQueryCount { get; private set; }
+
     internal World World => _world;
 
     /// <summary>Bakes a mesh from the level's ground and obstacles and puts it in use.</summary>
@@ -53,6 +56,7 @@ public sealed class NavigationSystem
     public bool TryFindPath(Vector3 from, Vector3 to, NavPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        PathQueryCount++;
         if (_query is null)
         {
             path.Clear();

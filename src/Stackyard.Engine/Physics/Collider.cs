@@ -59,6 +59,14 @@ public abstract class Collider : Component
 
     internal Quaternion HostRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>First of this collider's trigger pairs in the tracker's table, or -1.</summary>
+    internal int TriggerPairHead { get; set; } = -1;
+
+    internal int TriggerPairCount { get; set; }
+
+    /// <summary>The tracker's mark epoch in which this collider was last marked as moved.</summary>
+    internal int TriggerMark { get; set; }
+
     /// <summary>The transform scale the current shape was built for.</summary>
     internal Vector3 BuiltScale { get; set; }
 

@@ -6,7 +6,8 @@ namespace Stackyard.Engine.Physics;
 /// <summary>
 /// The solver's broad-phase filter: drops pairs whose layers do not meet or that are ignored, and turns
 /// pairs with a trigger into overlap records for the trigger tracker instead of contacts. Called for
-/// every pair of overlapping boxes each step, so it does a few field reads and nothing more for solid pairs.
+/// every pair of overlapping boxes with an awake body each step, so it does a few field reads and nothing
+/// more for solid pairs, and the rules before the exact test for trigger pairs.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
 {
@@ -19,14 +20,15 @@ internal sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
 
         var a = sa.Owner;
         var b = sb.Owner;
-        if (!physics.Allows(a, b))
-        {
-            return false;
-        }
-
         if (!a.IsTrigger && !b.IsTrigger)
         {
-            return true;
+            return physics.Allows(a, b);
+        }
+
+        // Triggers never make contacts; a pair nobody listens to (items heaped together) is not even tested.
+        if (!physics.Triggers.Wants(a, b))
+        {
+            return false;
         }
 
         var shapeA = (RigidBodyShape)proxyA;

@@ -186,6 +186,9 @@ internal sealed class PhysicsBody
 
         UpdateMassInertia();
         _syncedVersion = Transform.Version;
+
+        // New shapes may overlap what the old ones did not, with nothing moving: look again after the step.
+        Physics.Triggers.MarkMoved(this);
     }
 
     /// <summary>Places a static body at its transform if that moved; queries call it so that they see
@@ -212,7 +215,7 @@ internal sealed class PhysicsBody
                 }
 
                 _syncedVersion = t.Version;
-                MovedStep = step;
+                MarkMoved(step);
                 if (ScaleChanged())
                 {
                     RebuildShapes();
@@ -233,7 +236,7 @@ internal sealed class PhysicsBody
                     return;
                 }
 
-                MovedStep = step;
+                MarkMoved(step);
                 if (t.LocalScale != _writtenLocalScale && ScaleChanged())
                 {
                     RebuildShapes();
@@ -278,7 +281,7 @@ internal sealed class PhysicsBody
         {
             RebuildShapes();
             Stop();
-            MovedStep = step;
+            MarkMoved(step);
             return;
         }
 
@@ -290,7 +293,7 @@ internal sealed class PhysicsBody
         {
             PlaceAtTransform();
             Stop();
-            MovedStep = step;
+            MarkMoved(step);
             return;
         }
 
@@ -308,6 +311,12 @@ internal sealed class PhysicsBody
         _kinematicAtRest = false;
         Body.Velocity = (delta / dt).ToJitter();
         Body.AngularVelocity = spin.ToJitter();
+    }
+
+    private void MarkMoved(long step)
+    {
+        MovedStep = step;
+        Physics.Triggers.MarkMoved(this);
     }
 
     private void Stop()

@@ -126,20 +126,26 @@ public sealed partial class PhysicsWorld : IDisposable
             _joints[i].EnsureCreated();
         }
 
-        Triggers.BeginStep();
+        Triggers.BeginStep(StepCount);
         Jitter.Step(deltaTime, Multithreaded);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Mode == BodyMode.Dynamic && (body.Body.Data.IsActive || body.MovedStep == StepCount))
+            bool awake = body.Body.Data.IsActive;
+            if (awake)
+            {
+                Triggers.MarkAwake(body);
+            }
+
+            if (body.Mode == BodyMode.Dynamic && (awake || body.MovedStep == StepCount))
             {
                 body.WriteBack();
             }
         }
 
         CheckJointBreaks(deltaTime / Jitter.SubstepCount);
-        Triggers.EndStep(StepCount);
+        Triggers.EndStep();
     }
 
     internal int NextId() => ++_nextId;
@@ -188,6 +194,24 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         collider.Host?.RebuildShapes();
+    }
+
+    /// <summary>The object's colliders look for overlaps again: it gained its first trigger listener.</summary>
+    internal void OnTriggerListenerAdded(SceneObject obj) => MarkCollidersOf(obj);
+
+    /// <summary>The object's colliders look again under the new layer's rules.</summary>
+    internal void OnLayerChanged(SceneObject obj) => MarkCollidersOf(obj);
+
+    private void MarkCollidersOf(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Host: not null } c)
+            {
+                Triggers.MarkMoved(c);
+            }
+        }
     }
 
     internal PhysicsBody AddBody(Component owner, int id, BodyMode mode)

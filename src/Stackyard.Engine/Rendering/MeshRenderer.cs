@@ -10,6 +10,10 @@ public sealed class MeshRenderer : Component, IRenderIndexed
 
     public Material? Material { get; set; }
 
+    /// <summary>Where something nearer hides this mesh, a faint silhouette of it is drawn over that
+    /// (a character behind the stack it carries, or behind a building).</summary>
+    public bool ShowThrough { get; set; }
+
     int IRenderIndexed.RenderIndex { get; set; } = -1;
 
     protected internal override void OnEnable() => World.Rendering.Renderers.Add(this);

@@ -12,6 +12,9 @@ internal enum ComponentHooks
     PhysicsStep = 2,
     EndOfFrame = 4,
     Start = 8,
+
+    /// <summary>Trigger enter or leave: the physics pairs colliders only where someone listens.</summary>
+    Trigger = 16,
 }
 
 internal static class ComponentHookCache
@@ -44,12 +47,17 @@ internal static class ComponentHookCache
             hooks |= ComponentHooks.Start;
         }
 
+        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider)) || Overrides(type, "OnTriggerLeave", typeof(Physics.Collider)))
+        {
+            hooks |= ComponentHooks.Trigger;
+        }
+
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }

@@ -34,7 +34,11 @@ public sealed class SceneObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                World.Physics.OnLayerChanged(this);
+            }
         }
     }
 
@@ -53,6 +57,9 @@ public sealed class SceneObject
     public int DeactivationCount { get; private set; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Components on this object that handle trigger enter or leave.</summary>
+    internal int TriggerListeners { get; private set; }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -89,6 +96,12 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        if ((component.Hooks & ComponentHooks.Trigger) != 0 && TriggerListeners++ == 0)
+        {
+            // Colliders already here may overlap others that nobody listened to until now.
+            World.Physics.OnTriggerListenerAdded(this);
+        }
+
         if (ActiveInHierarchy)
         {
             World.ActivateComponent(component);
@@ -214,5 +227,11 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && (component.Hooks & ComponentHooks.Trigger) != 0)
+        {
+            TriggerListeners--;
+        }
+    }
 }

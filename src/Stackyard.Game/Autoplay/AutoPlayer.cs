@@ -12,7 +12,7 @@ namespace Stackyard.Game.Autoplay;
 /// stack is full. It stands still on the zone it uses and keeps the stick held everywhere else, so it
 /// never pays into a zone it only crosses.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     private const float ArriveDistance = 0.5f;
     private const float IdleBeforePartialPay = 4f;
@@ -129,7 +129,8 @@ public sealed class AutoPlayer : Component
                     holds |= Player!.GetCount(price.resource) > 0;
                 }
 
-                return holds && now - _goalSince < 20;
+                // A full output pile takes nothing more until its items are collected.
+                return holds && exchange.CanTakeMore && now - _goalSince < 20;
             case Goal.Wait:
                 return now - _goalSince < 0.5;
             default:
@@ -198,7 +199,7 @@ public sealed class AutoPlayer : Component
         foreach (var b in Buildings)
         {
             // A bank is worth a walk only while what it pays out buys something.
-            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid } exchange } candidate && Holds(exchange) && Useful(paid)
+            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid, CanTakeMore: true } exchange } candidate && Holds(exchange) && Useful(paid)
                 && Closer(exchange.Transform.Position, bank?.exchangeModule!.Transform.Position, position))
             {
                 bank = candidate;
@@ -365,6 +366,8 @@ public sealed class AutoPlayer : Component
                 AddWaiting(exchange.Resources);
             }
         }
+
+        AddWorkerStorages();
     }
 
     private void AddWaiting(List<Resource3D> items)
@@ -449,6 +452,6 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        return null;
+        return WorkerStorageHolding(item);
     }
 }

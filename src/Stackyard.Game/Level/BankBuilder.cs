@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Scenes;
 using Stackyard.Game.Level.Schema;
 
 namespace Stackyard.Game.Level;
@@ -23,6 +26,7 @@ internal static class BankBuilder
             prices.Add(new ResourceCount(context.Resources[price.Resource!], price.Count));
         }
 
+        RateLabel(context, after, LevelMath.Vector(def.Zone!.Position!) + new Vector3(0f, 1.6f, 0f), prices, outResource);
         var exchange = zone.AddComponent<ExchangeModule>(e =>
         {
             e.storage = storage;
@@ -41,5 +45,46 @@ internal static class BankBuilder
             configure(b);
             b.exchangeModule = exchange;
         });
+    }
+
+    /// <summary>The exchange rate over the zone, one "1 [in] → n [out]" per accepted kind, with icons.</summary>
+    private static void RateLabel(LevelContext context, Transform parent, Vector3 position, List<ResourceCount> prices, Resource outResource)
+    {
+        var label = context.Scenery.LabelObject(parent, position, 0.6f);
+        label.SceneObject.AddComponent<LabelClearance>(c =>
+        {
+            c.Label = label;
+            c.Target = context.Player.Transform;
+            c.ClearHeight = PlayerBuilder.ClearHeight(context.Level.Player!);
+        });
+        var text = new System.Text.StringBuilder();
+        if (outResource.icon is { } outIcon)
+        {
+            label.Icons.Add(outIcon);
+        }
+
+        foreach (var price in prices)
+        {
+            if (text.Length > 0)
+            {
+                text.Append("   ");
+            }
+
+            text.Append('1');
+            if (price.resource.icon is { } inIcon && label.Icons.Count < WorldLabel.MaxIcons)
+            {
+                text.Append(WorldLabel.IconMark(label.Icons.Count));
+                label.Icons.Add(inIcon);
+            }
+            else
+            {
+                text.Append(' ').Append(price.resource.name);
+            }
+
+            text.Append(" \u2192 ").Append(price.count.ToString(CultureInfo.InvariantCulture));
+            text.Append(outResource.icon is null ? " " + outResource.name : WorldLabel.IconMark(0).ToString());
+        }
+
+        label.Text = text.ToString();
     }
 }

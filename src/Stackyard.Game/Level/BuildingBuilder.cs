@@ -33,9 +33,10 @@ internal static class BuildingBuilder
             scenery.Part(after.Transform, part);
         }
 
+        // An unbought plot is flat ground the player may cross; the building blocks the way once it stands.
         if (def.Footprint is { } footprint)
         {
-            var block = world.CreateObject("Footprint", open.Transform);
+            var block = world.CreateObject("Footprint", after.Transform);
             Scenery.SolidBox(block, new Vector3(0, 1f, 0), new Vector3(footprint[0], 2f, footprint[1]));
         }
 
@@ -44,14 +45,16 @@ internal static class BuildingBuilder
         var buyZone = ZoneBuilder.Build(context, sale.Transform, buyZoneDef, buyResource.color, "BuyZone");
         var buyTrigger = buyZone.AddComponent<BuyTrigger>();
         var buyZonePosition = LevelMath.Vector(buyZoneDef.Position!);
-        var label = scenery.Label(sale.Transform, def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0), def.PriceLabel?.Size ?? 0.7f);
+        var labelAt = def.PriceLabel?.Position is { } at ? LevelMath.Vector(at) : buyZonePosition + new Vector3(0, 1.5f, 0);
+        var label = scenery.PriceLabel(sale.Transform, labelAt, def.PriceLabel?.Size ?? 0.7f, buyResource.icon, context.Player.Transform, PlayerBuilder.ClearHeight(context.Level.Player!));
         var takeIn = world.CreateObject("TakeIn", open.Transform);
         takeIn.Transform.LocalPosition = def.TakeIn is { } take ? LevelMath.Vector(take) : buyZonePosition + new Vector3(0, 0.5f, 0);
         BuyTrigger? upgradeTrigger = null;
-        bool canUpgrade = def.UpgradeZone is not null && context.UpgradeScreen is not null;
-        if (canUpgrade)
+        bool canUpgrade = def.UpgradeZone is not null;
+        if (def.UpgradeZone is { } upgradeZoneDef)
         {
-            var upgradeZone = ZoneBuilder.Build(context, after.Transform, def.UpgradeZone!, new Vector4(0.55f, 0.9f, 0.55f, 1f), "UpgradeZone");
+            // The zone shows the canvas's upgrade panel; it reacts once the building is bought.
+            var upgradeZone = ZoneBuilder.Build(context, after.Transform, upgradeZoneDef, new Vector4(0.55f, 0.9f, 0.55f, 1f), "UpgradeZone");
             upgradeTrigger = upgradeZone.AddComponent<BuyTrigger>();
         }
 
@@ -78,6 +81,7 @@ internal static class BuildingBuilder
         {
             "farm" => FarmBuilder.Build(context, parts, def.Farm!, Configure),
             "bank" => BankBuilder.Build(context, parts, def.Bank!.Exchange!, Configure),
+            "slaveHouse" => WorkerHouseBuilder.Build(context, parts, def.SlaveHouse!, Configure),
             _ => DoorBuilder.Build(parts, Configure),
         };
 

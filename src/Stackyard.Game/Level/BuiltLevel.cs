@@ -43,6 +43,12 @@ public sealed class BuiltLevel
     /// <summary>Every building of the level, in chunk order and the file's order within a chunk.</summary>
     public IReadOnlyList<Building> Buildings { get; }
 
+    /// <summary>The player's pause (Escape), which freezes game time and shows the "Paused" card.</summary>
+    public GamePause Pause { get; internal init; } = null!;
+
+    /// <summary>The debug overlay; switch it on before <see cref="Start"/> to start with it shown.</summary>
+    public Tarvo.Screen.ScreenMessageController Overlay { get; internal init; } = null!;
+
     /// <summary>Activates the level: every component's creation step runs and the game's start-up begins.</summary>
     public void Start() => Root.SetActive(true);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Animation;
+using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Game.Level;
@@ -45,6 +46,14 @@ internal static class CharacterModel
         scenery.Shape(look.Transform, "sphere", new Vector3(-radius * 0.45f, height * 0.06f, radius * 0.15f), new Vector3(width * 0.36f, height * 0.12f, width * 0.5f), Shoes, "Foot");
         scenery.Shape(look.Transform, "sphere", new Vector3(radius * 0.45f, height * 0.06f, radius * 0.15f), new Vector3(width * 0.36f, height * 0.12f, width * 0.5f), Shoes, "Foot");
         Scenery.Shadow(body.SceneObject, radius * 1.5f);
+
+        // The body shows through what hides it: the stack it carries, a building it walks behind.
+        var renderers = new List<MeshRenderer>();
+        look.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            renderer.ShowThrough = renderer.SceneObject.Name is "Torso" or "Head" or "Arm";
+        }
 
         look.AddComponent<AnimationPlayer>();
         var animator = look.AddComponent<Animator>();

@@ -43,6 +43,9 @@ internal static class ChunkBuilder
                 case Bank bank:
                     chunk.banks.Add(bank);
                     break;
+                case SlaveHouse house:
+                    chunk.slaveHouses.Add(house);
+                    break;
                 case Door door:
                     chunk.doors.Add(door);
                     break;

@@ -28,14 +28,22 @@ public static class LevelBuilder
         CatalogueBuilder.Build(context);
         CameraBuilder.Build(context);
         CanvasBuilder.Build(context);
+        UpgradeScreenBuilder.Build(context);
         CountersBuilder.Build(context);
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
         PropBuilder.Build(context);
         ChunkBuilder.Build(context);
+        NavigationBuilder.Build(context);
         GameBuilder.Build(context);
+        PauseBuilder.Build(context);
+        DebugOverlayBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 
-        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings);
+        return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)
+        {
+            Pause = context.Pause,
+            Overlay = context.Overlay,
+        };
     }
 }

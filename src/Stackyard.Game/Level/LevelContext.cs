@@ -55,4 +55,8 @@ internal sealed class LevelContext
     public PlayerController Player { get; set; } = null!;
 
     public GameController Game { get; set; } = null!;
+
+    public GamePause Pause { get; set; } = null!;
+
+    public Tarvo.Screen.ScreenMessageController Overlay { get; set; } = null!;
 }

@@ -156,6 +156,26 @@ public static partial class LevelValidator
         {
             ExchangeBounds(c, $"{p}.bank.exchange", exchange, place, ground);
         }
+
+        if (b.SlaveHouse is { } house)
+        {
+            StorageBounds(c, $"{p}.slaveHouse.storage", house.Storage, place, ground);
+            var levels = house.Levels ?? [];
+            AtMost(c, $"{p}.slaveHouse.levels", levels.Count, MaxFarmLevels, "levels");
+            for (int i = 0; i < levels.Count; i++)
+            {
+                string q = $"{p}.slaveHouse.levels[{i}]";
+                if (!levels[i].HasPrice && i < levels.Count - 1)
+                {
+                    c.Add($"{q}.price", "is required on every level but the last");
+                }
+
+                AtMost(c, $"{q}.price", levels[i].Price, MaxPrice, "");
+                AtMost(c, $"{q}.capacity", levels[i].Capacity, MaxCapacity, "items");
+                AtMost(c, $"{q}.maxCount", levels[i].MaxCount, MaxStackItems, "items");
+                AtMost(c, $"{q}.objects", levels[i].Objects.Count, MaxParts, "parts");
+            }
+        }
     }
 
     private static void ExchangeBounds(Checker c, string p, ExchangeDef exchange, Func<float[], Vector3>? place, GroundDef? ground)

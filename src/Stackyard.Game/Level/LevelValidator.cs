@@ -13,7 +13,7 @@ public static partial class LevelValidator
     private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
     private static readonly string[] Icons = [.. Enum.GetNames<Stackyard.Engine.UI.SpriteShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..])];
-    private static readonly string[] Kinds = ["farm", "bank", "door"];
+    private static readonly string[] Kinds = ["farm", "bank", "slaveHouse", "door"];
     private static readonly string[] UpdateTypes = ["Fixed", "Normal", "Late"];
 
     public static IReadOnlyList<LevelProblem> Validate(LevelFile level)
@@ -54,6 +54,8 @@ public static partial class LevelValidator
         c.Color("environment.background", level.Environment.Background);
         c.NonZero("environment.lightDirection", level.Environment.LightDirection);
         c.Range("environment.ambient", level.Environment.Ambient, 0f, 1f);
+        c.AtLeast("navigation.agentRadius", level.Navigation.AgentRadius, 0f);
+        c.AtLeast("navigation.maxStepHeight", level.Navigation.MaxStepHeight, 0f);
         for (int i = 0; i < level.Props.Count; i++)
         {
             Part(c, $"props[{i}]", level.Props[i]);
@@ -222,9 +224,9 @@ public static partial class LevelValidator
         if (b.UpgradeZone is { } upgradeZone)
         {
             Zone(c, $"{p}.upgradeZone", upgradeZone);
-            if (kindKnown && b.Kind != "farm")
+            if (kindKnown && b.Kind is not ("farm" or "slaveHouse"))
             {
-                c.Add($"{p}.upgradeZone", $"only farms can be upgraded; a {b.Kind} has no upgrade track");
+                c.Add($"{p}.upgradeZone", $"only farms and worker houses can be upgraded; a {b.Kind} has no upgrade track");
             }
         }
 
@@ -253,6 +255,12 @@ public static partial class LevelValidator
 
         Section(c, $"{p}.farm", b.Farm, b.Kind == "farm", b.Kind!);
         Section(c, $"{p}.bank", b.Bank, b.Kind == "bank", b.Kind!);
+        Section(c, $"{p}.slaveHouse", b.SlaveHouse, b.Kind == "slaveHouse", b.Kind!);
+        if (b.Kind == "slaveHouse" && b.SlaveHouse is { } house)
+        {
+            SlaveHouse(c, $"{p}.slaveHouse", house, resources);
+        }
+
         if (b.Kind == "farm" && b.Farm is { } farm)
         {
             Farm(c, $"{p}.farm", farm, resources);

@@ -18,6 +18,14 @@ internal static class PlayerBuilder
         var body = world.CreateObject("Body", obj.Transform);
         var animator = CharacterModel.Build(scenery, body.Transform, def.Radius, def.Height, LevelMath.Color(def.Color));
         var stack = BuildStack(context, body, def.Stack!);
+        var full = scenery.LabelObject(obj.Transform, new Vector3(0f, ClearHeight(def), 0f), 0.7f);
+        full.Color = new Vector4(1f, 0.86f, 0.3f, 1f);
+        full.OutlineColor = new Vector4(0.45f, 0.12f, 0.08f, 1f);
+        obj.AddComponent<StackFullLabel>(l =>
+        {
+            l.Stack = stack;
+            l.Label = full;
+        });
 
         // The controller's capsule is the player's collider: zones and items sense it.
         var controller = obj.AddComponent<CharacterController>(c =>
@@ -27,7 +35,7 @@ internal static class PlayerBuilder
             c.Center = new Vector3(0, def.Height / 2f, 0);
         });
         var senses = obj.AddComponent<TriggerModule>();
-        var arrow = world.CreateObject("Arrow", obj.Transform).AddComponent<PlayerArrow>();
+        var arrow = ArrowBuilder.Build(context, obj);
         context.Player = obj.AddComponent<PlayerController>(p =>
         {
             p.moveModule.characterController = controller;
@@ -48,7 +56,19 @@ internal static class PlayerBuilder
         });
     }
 
-    private static MultiColumnJointStack BuildStack(LevelContext context, Stackyard.Engine.Scenes.SceneObject body, StackDef def)
+    /// <summary>How high a label must stand to clear the player carrying a full stack.</summary>
+    public static float ClearHeight(PlayerDef def) => MathF.Max(def.Height + 0.7f, StackTop(def).Y + 0.6f);
+
+    /// <summary>The middle of the top of a full stack, in the player's space.</summary>
+    private static Vector3 StackTop(PlayerDef def)
+    {
+        var stack = def.Stack!;
+        var step = LevelMath.Vector(stack.OffsetBetweenColumnItems!);
+        var across = LevelMath.Vector(stack.ColumnsDirection) * (stack.DistBetweenColumns * (stack.Columns - 1) * 0.5f);
+        return LevelMath.Vector(stack.Position) + across + (step * stack.ColumnSize);
+    }
+
+    internal static MultiColumnJointStack BuildStack(LevelContext context, Stackyard.Engine.Scenes.SceneObject body, StackDef def)
     {
         var stackObj = context.World.CreateObject("Stack", body.Transform);
         stackObj.Transform.LocalPosition = LevelMath.Vector(def.Position);

@@ -111,17 +111,34 @@ internal sealed class Scenery
 
     /// <summary>White text with a dark outline standing at a place in the parent; <paramref name="size"/> is
     /// the letter height in world units at the usual camera distance.</summary>
-    public ITextLabel Label(Transform parent, Vector3 localPosition, float size)
+    public ITextLabel Label(Transform parent, Vector3 localPosition, float size, Sprite? icon = null) =>
+        new WorldLabelText(LabelObject(parent, localPosition, size), icon);
+
+    /// <summary>The label itself, for texts set once (an exchange rate) and for what moves it.</summary>
+    public WorldLabel LabelObject(Transform parent, Vector3 localPosition, float size)
     {
         var obj = _world.CreateObject("Label", parent);
         obj.Transform.LocalPosition = localPosition;
-        var label = obj.AddComponent<WorldLabel>(l =>
+        return obj.AddComponent<WorldLabel>(l =>
         {
             l.FontSize = Math.Max(8f, size * LabelPixelsPerUnit);
             l.OutlineWidth = 4f;
             l.OutlineColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
         });
-        return new WorldLabelText(label);
+    }
+
+    /// <summary>A price beside the icon of the resource it is paid in, lifted over <paramref name="player"/>
+    /// (up to <paramref name="clearHeight"/>) while they stand close by.</summary>
+    public ITextLabel PriceLabel(Transform parent, Vector3 localPosition, float size, Sprite? icon, Transform player, float clearHeight)
+    {
+        var label = LabelObject(parent, localPosition, size);
+        label.SceneObject.AddComponent<LabelClearance>(c =>
+        {
+            c.Label = label;
+            c.Target = player;
+            c.ClearHeight = clearHeight;
+        });
+        return new WorldLabelText(label, icon);
     }
 
     public FillImage Bar(Transform parent, BarDef bar, Vector4 color)

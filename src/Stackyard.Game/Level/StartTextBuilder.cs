@@ -14,7 +14,7 @@ internal static class StartTextBuilder
             return;
         }
 
-        var rect = UiElements.Create(context.World, context.Canvas.Transform, "Start text", new Vector2(0.5f, 0.2f), new Vector2(1000f, 160f), Vector2.Zero);
+        var rect = UiElements.Create(context.World, context.Canvas.Transform, "Start text", new Vector2(0.5f, 0.27f), new Vector2(1000f, 160f), Vector2.Zero);
         var label = rect.SceneObject.AddComponent<Label>(l =>
         {
             l.Text = text;

@@ -22,6 +22,11 @@ public class PlayerController : Component
     public Transform? basePlayer;
     public GameDataHandler<PlayerData>? playerData;
 
+    private readonly LandedCallbacks _landed = new();
+    private Action<IStackable>? _countLanded;
+    private Func<IStackable, bool>? _isSpentKind;
+    private Resource? _spentKind;
+
     public bool IsMove => moveModule.IsMove;
 
     public float SpendOneMoneyTime => moneyModule.SpendMoneyTime;
@@ -55,6 +60,7 @@ public class PlayerController : Component
         if (stackModule is not null)
         {
             stackModule.OnAddResource += item => (item as Resource3D)?.DisableTrigger();
+            stackModule.OnRemoveResource += OfferTouchedResources;
         }
 
         moneyModule.OnChangeResourceCount += UpdateMoneyData;
@@ -82,7 +88,15 @@ public class PlayerController : Component
     public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation)
     {
         ArgumentNullException.ThrowIfNull(resource);
-        stackModule?.RemoveItemFromStack(endPosition, _ => OnEndMove?.Invoke(), item => item is Resource3D r && ReferenceEquals(r.Resource, resource));
+        if (stackModule is not null)
+        {
+            // The filter runs within the call, so one cached delegate reading the kind in a field serves every spend.
+            _spentKind = resource;
+            _isSpentKind ??= item => item is Resource3D r && ReferenceEquals(r.Resource, _spentKind);
+            stackModule.RemoveItemFromStack(endPosition, _landed.For(OnEndMove), _isSpentKind);
+            _spentKind = null;
+        }
+
         moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
     }
 
@@ -90,7 +104,13 @@ public class PlayerController : Component
     public void AddResource(Resource3D resource3D)
     {
         ArgumentNullException.ThrowIfNull(resource3D);
-        stackModule?.AddItemToStack(resource3D, item => moneyModule.AddResource(((Resource3D)item).Resource!), false);
+        if (resource3D.IsClaimed)
+        {
+            return;
+        }
+
+        _countLanded ??= item => moneyModule.AddResource(((Resource3D)item).Resource!);
+        stackModule?.AddItemToStack(resource3D, _countLanded, false);
     }
 
     /// <summary>Spawns a new item of the kind at <paramref name="spawnPos"/> and takes it.</summary>
@@ -182,6 +202,15 @@ public class PlayerController : Component
     }
 
     private void StopAddMoney(Resource3D resource3D) => moneyModule.StopAddMoney(resource3D);
+
+    /// <summary>The stack got room: items the player stands on are taken as if walked into, until it is full again.</summary>
+    private void OfferTouchedResources()
+    {
+        if (stackModule is not null && triggerModule is not null)
+        {
+            triggerModule.OfferTouchedResources(stackModule.Capacity - stackModule.Count);
+        }
+    }
 
     private PlayerData CreateData()
     {

@@ -49,6 +49,9 @@ public class MultiColumnJointStack : Component
     /// <summary>Raised after each item added, with the item. Game thread.</summary>
     public event Action<IStackable>? OnAddResource;
 
+    /// <summary>Raised after an item left for its target: the stack has room for one more. Game thread.</summary>
+    public event Action? OnRemoveResource;
+
     public int Capacity => MaxColumnsCount * MaxColumnSize;
 
     /// <summary>Items carried now, all columns together.</summary>
@@ -131,6 +134,7 @@ public class MultiColumnJointStack : Component
             var column = Columns[k];
             if (column.ItemsCount > 0 && column.RemoveItem(onEndAnim, animTarget, itemFilter))
             {
+                OnRemoveResource?.Invoke();
                 return;
             }
         }

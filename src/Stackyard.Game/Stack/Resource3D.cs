@@ -55,6 +55,10 @@ public class Resource3D : Component, IStackable
     /// <summary>True for items produced by a worker; workers never collect them.</summary>
     public bool IsSpawnSlave { get; private set; }
 
+    /// <summary>True once a carrier's stack took the item: its sensed collider is off, so no other carrier
+    /// may take it too (two senses can touch it in the same physics step).</summary>
+    public bool IsClaimed => selfCollider is { Enabled: false };
+
     /// <summary>True while the item rests in a storage: landed, and its storage's delay passed.</summary>
     public bool IsInStorage => _isInStorage;
 

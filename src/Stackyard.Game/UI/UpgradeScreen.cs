@@ -1,22 +1,49 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 /// <summary>
-/// The shared upgrade panel. A building shows it with one entry per upgrade track and listens to
-/// <see cref="OnButtonClick"/>; hiding drops every listener. The buttons themselves come with the
-/// panel's look; until then the panel keeps the entries it shows.
+/// The one upgrade panel of the canvas, shared by all buildings. A building shows it with one entry
+/// per upgrade track; each entry gets a button made from <see cref="upgradeButtonPrefab"/> under
+/// <see cref="baseButtons"/>, and a press raises <see cref="OnButtonClick"/> with the button's index.
+/// Hiding removes the buttons and drops every listener, so the next building to show it starts afresh.
 /// </summary>
 public class UpgradeScreen : Component
 {
+    /// <summary>The template of a button; its object carries an <see cref="UpgradeButton"/>.</summary>
+    public ObjectTemplate? upgradeButtonPrefab;
+
+    /// <summary>The parent of the buttons; its layout arranges them.</summary>
+    public Transform? baseButtons;
+
+    /// <summary>The card behind the buttons; it grows by <see cref="buttonStep"/> per button over <see cref="cardBaseHeight"/>.</summary>
+    public RectLayout? card;
+    public float cardBaseHeight;
+    public float buttonStep;
+
+    public List<UpgradeButton> upgradeButtons = [];
+
     private bool _isShow;
-    private List<Characteristic> _shown = [];
+    private PlayerController? _payer;
+    private Resource? _payResource;
 
     /// <summary>Raised with the index of the pressed button.</summary>
     public event Action<int>? OnButtonClick;
 
     public bool IsShow => _isShow;
 
-    /// <summary>The entries the panel shows now, in track order.</summary>
-    public IReadOnlyList<Characteristic> Shown => _shown;
+    /// <summary>Names who pays and in what, for the price icons and the disabled look; a building sets
+    /// it before it shows the panel.</summary>
+    public void SetPayer(PlayerController? player, Resource? resource)
+    {
+        _payer = player;
+        _payResource = resource;
+        foreach (var button in upgradeButtons)
+        {
+            button.SetIcon(resource?.Icon);
+        }
+
+        RefreshHeld();
+    }
 
     public void ShowScreen(List<Characteristic> characteristics)
     {
@@ -28,13 +55,19 @@ public class UpgradeScreen : Component
 
         _isShow = true;
         SceneObject.SetActive(true);
-        SetData(characteristics);
+        SpawnButtons(characteristics);
     }
 
+    /// <summary>Refreshes button i from entry i; the list is no longer than the one shown.</summary>
     public void SetData(List<Characteristic> characteristics)
     {
         ArgumentNullException.ThrowIfNull(characteristics);
-        _shown = [.. characteristics];
+        for (int i = 0; i < characteristics.Count && i < upgradeButtons.Count; i++)
+        {
+            upgradeButtons[i].SetPrice(characteristics[i]);
+        }
+
+        RefreshHeld();
     }
 
     public void HideScreen()
@@ -46,16 +79,63 @@ public class UpgradeScreen : Component
 
         _isShow = false;
         OnButtonClick = null;
-        _shown = [];
+        foreach (var button in upgradeButtons)
+        {
+            // Out of the layout at once; the object itself goes between steps.
+            button.SceneObject.SetActive(false);
+            World.Destroy(button.SceneObject);
+        }
+
+        upgradeButtons = [];
+        _payer = null;
+        _payResource = null;
         SceneObject.SetActive(false);
     }
 
-    /// <summary>A press on button <paramref name="numButton"/>; entries with nothing left to pay ignore it.</summary>
-    public void ClickButton(int numButton)
+    /// <summary>A press on button <paramref name="numButton"/>, as its own press would make it.</summary>
+    public void ClickButton(int numButton) => OnButtonClick?.Invoke(numButton);
+
+    protected override void OnFrame()
     {
-        if ((uint)numButton < (uint)_shown.Count && _shown[numButton].PriceNext > 0)
+        // What the player holds changes while paying; the buttons follow it.
+        if (_isShow)
         {
-            OnButtonClick?.Invoke(numButton);
+            RefreshHeld();
+        }
+    }
+
+    private void SpawnButtons(List<Characteristic> characteristics)
+    {
+        upgradeButtons = [];
+        if (upgradeButtonPrefab is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < characteristics.Count; i++)
+        {
+            var button = World.Instantiate(upgradeButtonPrefab, baseButtons ?? Transform).GetComponent<UpgradeButton>()
+                ?? throw new InvalidOperationException($"The upgrade button template has no {nameof(UpgradeButton)}.");
+            upgradeButtons.Add(button);
+            int index = i;
+            button.OnButtonClick += () => ClickButton(index);
+            button.SetIcon(_payResource?.Icon);
+        }
+
+        if (card is not null)
+        {
+            card.Size = new System.Numerics.Vector2(card.Size.X, cardBaseHeight + (buttonStep * characteristics.Count));
+        }
+
+        SetData(characteristics);
+    }
+
+    private void RefreshHeld()
+    {
+        int held = _payer is not null && _payResource is not null ? _payer.GetCount(_payResource) : int.MaxValue;
+        foreach (var button in upgradeButtons)
+        {
+            button.SetHeld(held);
         }
     }
 }

@@ -2,21 +2,45 @@ using System.Numerics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.UI;
 
-/// <summary>The game's text written into a label standing in the scene.</summary>
+/// <summary>
+/// The game's text written into a label standing in the scene. With an icon, the label shows the
+/// icon before whatever the game writes (a price beside the resource it is paid in).
+/// </summary>
 public sealed class WorldLabelText : ITextLabel
 {
     private readonly WorldLabel _label;
+    private readonly string _prefix;
+    private string _text = "";
 
-    public WorldLabelText(WorldLabel label)
+    public WorldLabelText(WorldLabel label, Sprite? icon = null)
     {
         ArgumentNullException.ThrowIfNull(label);
         _label = label;
+        _prefix = "";
+        if (icon is not null)
+        {
+            _prefix = WorldLabel.IconMark(label.Icons.Count) + " ";
+            label.Icons.Add(icon);
+        }
+
+        _text = label.Text;
     }
 
+    /// <summary>The text the game wrote, without the icon.</summary>
     public string Text
     {
-        get => _label.Text;
-        set => _label.Text = value;
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text)
+            {
+                return;
+            }
+
+            _text = value;
+            _label.Text = value.Length == 0 ? "" : _prefix + value;
+        }
     }
 
     public Vector4 Color

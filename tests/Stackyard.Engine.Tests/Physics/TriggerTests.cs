@@ -224,6 +224,102 @@ public class TriggerTests
         Assert.Equal(["+Other"], log.Events);
     }
 
+    public enum StillStart
+    {
+        ZoneSwitchedOn,
+        ZoneCreated,
+        ZonePlacedOver,
+        BecomesTrigger,
+        ListenerAdded,
+    }
+
+    /// <summary>A trigger that starts overlapping a body asleep on the ground, with nothing moving, reports
+    /// its enter on both sides: the zone switched on, created, put there by hand, a solid box turned into a
+    /// trigger, or a listener added to a zone that overlapped unheard.</summary>
+    [Theory]
+    [InlineData(StillStart.ZoneSwitchedOn)]
+    [InlineData(StillStart.ZoneCreated)]
+    [InlineData(StillStart.ZonePlacedOver)]
+    [InlineData(StillStart.BecomesTrigger)]
+    [InlineData(StillStart.ListenerAdded)]
+    public void Trigger_OverlapStartsWithoutMovement_ReportsEnter(StillStart how)
+    {
+        using var world = new World();
+        PhysicsScene.Ground(world);
+        var box = PhysicsScene.Box(world, "Box", new Vector3(0, 0.5f, 0));
+
+        // With a listener on the box the pair is heard from the start; without, only the zone's listener makes it.
+        var boxLog = how == StillStart.ListenerAdded ? null : box.AddComponent<TriggerLog>();
+        SceneObject? zone = null;
+        if (how != StillStart.ZoneCreated)
+        {
+            // A box turning into a trigger stands beside the visitor, touching it, so that it never pushes it.
+            var at = how switch
+            {
+                StillStart.ZonePlacedOver => new Vector3(10, 1f, 0),
+                StillStart.BecomesTrigger => new Vector3(1.4f, 1f, 0),
+                _ => new Vector3(0, 1f, 0),
+            };
+            zone = PhysicsScene.Zone(world, "Zone", at, new Vector3(2, 1.4f, 2));
+            var collider = zone.GetComponent<BoxCollider>()!;
+            collider.Enabled = how != StillStart.ZoneSwitchedOn;
+            collider.IsTrigger = how != StillStart.BecomesTrigger;
+        }
+
+        PhysicsScene.StepFrames(world, 200);
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+        boxLog?.Events.Clear();
+        TriggerLog zoneLog;
+        switch (how)
+        {
+            case StillStart.ZoneCreated:
+                zone = PhysicsScene.Zone(world, "Zone", new Vector3(0, 1f, 0), new Vector3(2, 1.4f, 2));
+                zoneLog = zone.AddComponent<TriggerLog>();
+                break;
+            case StillStart.ListenerAdded:
+                zoneLog = zone!.AddComponent<TriggerLog>();
+                break;
+            default:
+                zoneLog = zone!.AddComponent<TriggerLog>();
+                var collider = zone.GetComponent<BoxCollider>()!;
+                collider.Enabled = true;
+                collider.IsTrigger = true;
+                zone.Transform.Position = new Vector3(how == StillStart.BecomesTrigger ? 1.4f : 0, 1f, 0);
+                break;
+        }
+
+        PhysicsScene.StepFrames(world, 2);
+        Assert.Equal(["+Box"], zoneLog.Events);
+        if (boxLog is not null)
+        {
+            Assert.Equal(["+Zone"], boxLog.Events);
+        }
+
+        PhysicsScene.StepFrames(world, 10);
+        Assert.Single(zoneLog.Events);
+    }
+
+    /// <summary>Items heaped together are triggers that nobody listens to: they never pair with each other,
+    /// and a zone listening over the heap pairs with each item once, without revisiting the pairs each step.</summary>
+    [Fact]
+    public void Trigger_HeapOfUnheardTriggers_MakesPairsOnlyWithTheListeningZone()
+    {
+        using var world = new World();
+        var zone = PhysicsScene.Zone(world, "Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        var log = zone.AddComponent<TriggerLog>();
+        for (int i = 0; i < 50; i++)
+        {
+            PhysicsScene.Zone(world, "Item", new Vector3((i % 5 * 0.3f) - 0.6f, 0, (i / 5 * 0.3f) - 1.4f), new Vector3(0.5f, 0.5f, 0.5f));
+        }
+
+        PhysicsScene.StepFrames(world, 3);
+        Assert.Equal(50, world.Physics.Triggers.PairCount);
+        Assert.Equal(50, log.Events.Count);
+
+        PhysicsScene.StepFrames(world, 20);
+        Assert.Equal(50, log.Events.Count);
+    }
+
     /// <summary>Walks a character controller at a fixed velocity every physics step.</summary>
     internal sealed class Walker : Component
     {

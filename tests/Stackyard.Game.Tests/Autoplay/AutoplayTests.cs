@@ -20,7 +20,7 @@ public class AutoplayTests
         // The door opened the next area, and the saves landed at the quit step.
         Assert.True(game.Level.Chunks[0].chunkData.isActive);
         Assert.True(game.Level.Chunks[1].AllBuildings[0].IsOpen);
-        Assert.Contains($"bought {first.Count} of 11 buildings", summary, StringComparison.Ordinal);
+        Assert.Contains($"bought {first.Count} of {game.Level.Buildings.Count} buildings", summary, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "GlobalData.dat")));
     }
 

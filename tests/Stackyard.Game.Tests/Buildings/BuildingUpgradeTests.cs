@@ -7,24 +7,13 @@ namespace Stackyard.Game.Tests.Buildings;
 public class BuildingUpgradeTests
 {
     /// <summary>The small level's first farm bought from the start (price 0) with three levels (upgrades
-    /// at 5 and 3), an upgrade zone and an upgrade panel, and 10 coins in hand.</summary>
-    private static GameWorld UpgradableFarm(Action<Farm>? adjust = null, string? dataFolder = null)
+    /// at 5 and 3), its upgrade zone and the canvas's upgrade panel, and 10 coins in hand.</summary>
+    private static GameWorld UpgradableFarm(int price = 0, string? dataFolder = null, Action<BuiltLevel>? beforeStart = null)
     {
-        string json = TestLevels.With("chunks[0].buildings[0].price", "0");
+        string json = TestLevels.With("chunks[0].buildings[0].price", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
         json = TestLevels.With("resources[0].startCount", "10", json);
         json = TestLevels.With("chunks[0].buildings[0].farm.levels", "[{ \"text\": \"Faster\", \"price\": 5, \"time\": 2, \"capacity\": 4 }, { \"text\": \"Faster\", \"price\": 3, \"time\": 1.5, \"capacity\": 6 }, { \"time\": 1, \"capacity\": 8 }]", json);
-        return new GameWorld(json, dataFolder: dataFolder, ownsFolder: dataFolder is null, beforeStart: level => Wire(level, adjust));
-    }
-
-    private static void Wire(BuiltLevel level, Action<Farm>? adjust)
-    {
-        var world = level.Root.World;
-        var farm = (Farm)level.Buildings[0];
-        var screen = world.CreateObject("Upgrade screen", level.Root.Transform, active: false).AddComponent<UpgradeScreen>();
-        level.Canvas.upgradeScreen = screen;
-        farm.isCanUpgrade = true;
-        farm.upgradeTrigger = world.CreateObject("Upgrade zone", farm.visualModule.activeVisual!.Transform).AddComponent<BuyTrigger>();
-        adjust?.Invoke(farm);
+        return new GameWorld(json, dataFolder: dataFolder, ownsFolder: dataFolder is null, beforeStart: beforeStart);
     }
 
     [Fact]
@@ -38,7 +27,7 @@ public class BuildingUpgradeTests
         Assert.Equal(1, farm.level);
         farm.upgradeTrigger!.EnterPlayer(game.Player);
         Assert.True(screen.IsShow);
-        Assert.Equal(0, screen.Shown[0].Level);
+        Assert.Equal("LEVEL 1", Assert.Single(screen.upgradeButtons).tbLevel!.Text);
         game.StepSeconds(0.5);
         Assert.Equal(10, game.Player.GetCount(game.Kind("coin")));
 
@@ -60,7 +49,7 @@ public class BuildingUpgradeTests
     [Fact]
     public void Buy_ReenteredWhileLastItemFlies_EndsBuyZoneTaskAtPurchase()
     {
-        using var game = UpgradableFarm(farm => farm.buildingPrice = 2);
+        using var game = UpgradableFarm(price: 2);
         game.Step(2);
         var farm = game.Building<Farm>();
         var screen = game.Level.Canvas.UpgradeScreen!;
@@ -111,7 +100,7 @@ public class BuildingUpgradeTests
             }
 
             int buys = 0;
-            using var again = UpgradableFarm(farm => farm.OnBuy += () => buys++, dataFolder: folder);
+            using var again = UpgradableFarm(dataFolder: folder, beforeStart: level => level.Buildings[0].OnBuy += () => buys++);
             again.Step(2);
             var restored = again.Building<Farm>();
             Assert.Equal(1, buys);

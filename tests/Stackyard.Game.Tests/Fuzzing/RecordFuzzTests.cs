@@ -95,7 +95,12 @@ public sealed class RecordFuzzTests : IClassFixture<RecordFuzzTests.RealRecords>
             Assert.Equal(data.price == 0, building.IsActive);
             foreach (int level in data.levelCharacteristics ?? [])
             {
-                Assert.InRange(level, -1, building is Farm f ? f.generationCharacteristics.Count - 1 : 0);
+                Assert.InRange(level, -1, building switch
+                {
+                    Farm f => f.generationCharacteristics.Count - 1,
+                    SlaveHouse h => h.slaveCharacteristics.Count - 1,
+                    _ => 0,
+                });
             }
 
             switch (building)

@@ -6,7 +6,7 @@ namespace Stackyard.Game.Tests.GameData;
 [Collection(GameStatics.Name)]
 public sealed partial class GameDataHandlerTests : GameDataFixture
 {
-    private const string SavedLine = "<color=#FFEA04>Tarvo.GameData.Loader.GameDataHandler`1[Tarvo.GameData.Loader.PlayerData] saved!</color>";
+    private const string SavedLine = "<color=#FFEA04>PlayerData saved!</color>";
 
     [Fact]
     public void Construct_NoFile_UsesTheDefaultItselfAndWritesIt()

@@ -24,7 +24,7 @@ public class LevelValidatorTests
     [InlineData("chunks[0].buildings[2].price", "-1", "chunks[0].buildings[2].price: must be 0 or more")]
     [InlineData("chunks[0].buildings[0].priority", "-1", "chunks[0].buildings[0].priority: must be 0 or more")]
     [InlineData("chunks[0].buildings[1].buyResource", "\"stone\"", "chunks[0].buildings[1].buyResource: 'stone' is not a resource kind of this level")]
-    [InlineData("chunks[0].buildings[0].kind", "\"castle\"", "chunks[0].buildings[0].kind: 'castle' is not one of farm, bank, door")]
+    [InlineData("chunks[0].buildings[0].kind", "\"castle\"", "chunks[0].buildings[0].kind: 'castle' is not one of farm, bank, slaveHouse, door")]
     [InlineData("chunks[0].buildings[0].farm.levels", "[]", "chunks[0].buildings[0].farm.levels: must list at least one level")]
     [InlineData("chunks[0].buildings[0].farm.levels[1].time", "0", "chunks[0].buildings[0].farm.levels[1].time: must be above 0")]
     [InlineData("chunks[0].buildings[0].farm.levels[0].capacity", "0", "chunks[0].buildings[0].farm.levels[0].capacity: must be 1 or more")]
@@ -53,7 +53,7 @@ public class LevelValidatorTests
         door["upgradeZone"] = new JsonObject { ["position"] = new JsonArray(0, 0, 0) };
         var problems = LevelReader.Parse(root.ToJsonString()).Problems.Select(p => p.ToString()).ToList();
         Assert.Contains("chunks[0].buildings[2].farm: does not belong to a door", problems);
-        Assert.Contains("chunks[0].buildings[2].upgradeZone: only farms can be upgraded; a door has no upgrade track", problems);
+        Assert.Contains("chunks[0].buildings[2].upgradeZone: only farms and worker houses can be upgraded; a door has no upgrade track", problems);
     }
 
     [Fact]

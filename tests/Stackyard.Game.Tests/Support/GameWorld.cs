@@ -1,8 +1,11 @@
 using System.Numerics;
+using Stackyard.Engine.Input;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level;
 using Stackyard.Game.Level.Schema;
 using Tarvo.GameData.Loader;
+using Tarvo.Screen;
 
 namespace Stackyard.Game.Tests;
 
@@ -23,6 +26,7 @@ internal sealed class GameWorld : IDisposable
     {
         DataLoader.Reset();
         ListResources.Reset();
+        ScreenMessageController.Reset();
         _ownsFolder = ownsFolder;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -89,6 +93,38 @@ internal sealed class GameWorld : IDisposable
         World.Quit();
     }
 
+    /// <summary>Puts the player on a zone's pad and lets the physics sense it, as walking there and stopping does.</summary>
+    public void StandOn(Transform zone)
+    {
+        Player.Transform.Position = zone.Position;
+        StepSeconds(0.2);
+    }
+
+    /// <summary>Presses the left mouse button over a canvas element and releases it there, then runs a frame.</summary>
+    public void Tap(RectLayout element)
+    {
+        var canvas = element.FindCanvas() ?? throw new InvalidOperationException("The element is not on a canvas.");
+        TapAt(canvas.CanvasToWindow(element.Rect.Center));
+    }
+
+    /// <summary>Presses and releases the left mouse button at a window point, then runs a frame.</summary>
+    public void TapAt(Vector2 window)
+    {
+        Feed(window, PointerButtons.Left, KeySet.Empty);
+        Feed(window, PointerButtons.None, KeySet.Empty);
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame and releases it in the next.</summary>
+    public void PressKey(Key key)
+    {
+        var pointer = World.Input.PointerPosition;
+        Feed(pointer, PointerButtons.None, KeySet.Of(key));
+        Step();
+        Feed(pointer, PointerButtons.None, KeySet.Empty);
+        Step();
+    }
+
     /// <summary>Takes an item as walking into it does.</summary>
     public void Touch(Resource3D item) => Player.triggerModule!.EnterResource(item);
 
@@ -100,11 +136,15 @@ internal sealed class GameWorld : IDisposable
         return read.Level!;
     }
 
+    private void Feed(Vector2 pointer, PointerButtons buttons, KeySet keys) =>
+        World.Input.Feed(new InputSnapshot(World.Input.WindowSize, pointer, buttons, keys));
+
     public void Dispose()
     {
         World.Dispose();
         DataLoader.Reset();
         ListResources.Reset();
+        ScreenMessageController.Reset();
         if (_ownsFolder)
         {
             try

@@ -341,6 +341,7 @@ public abstract class Building : Component
         bool somethingLeft = AnyLeftToPay(list);
         if (somethingLeft && _upgradeScreen is not null && !_upgradeScreen.IsShow)
         {
+            _upgradeScreen.SetPayer(player, buyResource);
             _upgradeScreen.ShowScreen(list);
             _upgradeScreen.OnButtonClick += UpgradeButtonCkick;
         }

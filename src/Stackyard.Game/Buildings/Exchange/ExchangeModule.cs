@@ -55,6 +55,24 @@ public class ExchangeModule : Component
 
     public bool IsActive => _isActive;
 
+    /// <summary>Whether the output pile has room for what one more accepted item earns; while it has not,
+    /// an exchange waits for the player to take some away.</summary>
+    public bool CanTakeMore
+    {
+        get
+        {
+            foreach (var entry in inResourcesPrice)
+            {
+                if (HasRoomFor(entry.count))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
     public int Award => _award;
 

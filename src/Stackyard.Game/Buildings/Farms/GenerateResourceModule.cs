@@ -26,6 +26,9 @@ public class GenerateResourceModule
     /// <summary>The level in force, an index into the farm's track.</summary>
     public int Level => _level;
 
+    /// <summary>Items produced in this run, for counters and the balance report.</summary>
+    public int ProducedCount { get; private set; }
+
     public void Init(List<GenerationCharacteristics> generationCharacteristics, TimeController timeController)
     {
         ArgumentNullException.ThrowIfNull(generationCharacteristics);
@@ -67,5 +70,6 @@ public class GenerateResourceModule
         }
 
         storage.AddAndMoveResource(resource.SpawnResource(spawnPosition, false));
+        ProducedCount++;
     }
 }

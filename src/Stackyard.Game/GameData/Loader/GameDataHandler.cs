@@ -102,8 +102,8 @@ public class GameDataHandler<T> : IDataEditorCommand
         SaveFileStore.Enqueue(FilePath, image, ToString());
     }
 
-    /// <summary>The handler's class with its record class, as named in the log.</summary>
-    public override string ToString() => GetType().ToString();
+    /// <summary>The record's class as the log names it: its short name ("PlayerData"), not the .NET type name.</summary>
+    public override string ToString() => typeof(T).Name;
 
     /// <summary>Why the entry at the path must not be opened, or null for a regular file or none at all.</summary>
     private string? Unusable()

@@ -7,7 +7,7 @@ public sealed class BuildingDef
 {
     private int? _price;
 
-    /// <summary>"farm", "bank" or "door".</summary>
+    /// <summary>"farm", "bank", "slaveHouse" or "door".</summary>
     public string? Kind { get; set; }
 
     public string Name { get; set; } = "";
@@ -39,7 +39,7 @@ public sealed class BuildingDef
 
     public ZoneDef? BuyZone { get; set; }
 
-    /// <summary>Present when the building can be upgraded once bought (farms only).</summary>
+    /// <summary>Present when the building can be upgraded once bought (farms and worker houses).</summary>
     public ZoneDef? UpgradeZone { get; set; }
 
     /// <summary>Where paid items fly to; defaults to just above the buy zone.</summary>
@@ -52,4 +52,6 @@ public sealed class BuildingDef
     public FarmDef? Farm { get; set; }
 
     public BankDef? Bank { get; set; }
+
+    public SlaveHouseDef? SlaveHouse { get; set; }
 }

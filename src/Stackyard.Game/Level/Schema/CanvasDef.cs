@@ -10,4 +10,6 @@ public sealed class CanvasDef
 
     /// <summary>The text shown until the first purchase; empty for none.</summary>
     public string StartText { get; set; } = "";
+
+    public UpgradePanelDef UpgradePanel { get; set; } = new();
 }

@@ -19,8 +19,12 @@ public sealed class LevelFile
 
     public EnvironmentDef Environment { get; set; } = new();
 
+    public DebugDef Debug { get; set; } = new();
+
     /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
     public List<PartDef> Props { get; set; } = [];
+
+    public NavigationDef Navigation { get; set; } = new();
 
     public List<ChunkDef>? Chunks { get; set; }
 }

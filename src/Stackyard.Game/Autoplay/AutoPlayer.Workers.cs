@@ -1,0 +1,30 @@
+namespace Stackyard.Game.Autoplay;
+
+/// <summary>The autoplayer and the workers: what workers delivered waits in their houses' storages, and a
+/// sensible player collects it there as from a farm.</summary>
+public sealed partial class AutoPlayer
+{
+    private void AddWorkerStorages()
+    {
+        foreach (var b in Buildings)
+        {
+            if (b is SlaveHouse { IsActive: true, SlaveStorage: { } storage })
+            {
+                AddWaiting(storage.Resources);
+            }
+        }
+    }
+
+    private List<Resource3D>? WorkerStorageHolding(Resource3D item)
+    {
+        foreach (var b in Buildings)
+        {
+            if (b is SlaveHouse { IsActive: true, SlaveStorage: { } storage } && storage.Resources.Contains(item))
+            {
+                return storage.Resources;
+            }
+        }
+
+        return null;
+    }
+}
