@@ -22,6 +22,7 @@ public sealed class PlayModes
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
     private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
     private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
+    private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -36,6 +37,7 @@ public sealed class PlayModes
         command.Options.Add(_autoplay);
         command.Options.Add(_report);
         command.Options.Add(_debugOverlay);
+        _audioCapture.AddTo(command);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -71,8 +73,16 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        int code = desktop.RunWindow(world, parse, () => signals.Requested);
-        return StartFailed(level, Console.Error) ? 2 : code;
+        if (!_audioCapture.TryStart(parse, world, Console.Error, out var recording))
+        {
+            return 2;
+        }
+
+        using (recording)
+        {
+            int code = desktop.RunWindow(world, parse, () => signals.Requested);
+            return StartFailed(level, Console.Error) ? 2 : code;
+        }
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -103,6 +113,12 @@ public sealed class PlayModes
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
         var level = Build(world, file, parse);
+        if (!_audioCapture.TryStart(parse, world, error, out var recording))
+        {
+            return 2;
+        }
+
+        using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
         var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
 
