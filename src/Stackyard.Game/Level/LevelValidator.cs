@@ -278,6 +278,12 @@ public static partial class LevelValidator
         if (b.Kind == "farm" && b.Farm is { } farm)
         {
             Farm(c, $"{p}.farm", farm, resources);
+
+            // The levels after the first are bought on the upgrade panel, which only the upgrade zone shows.
+            if (farm.Levels is { Count: > 1 } && b.UpgradeZone is null)
+            {
+                c.Add($"{p}.upgradeZone", $"is required for a farm with {farm.Levels.Count} levels: its upgrades are bought there");
+            }
         }
 
         if (b.Kind == "bank" && b.Bank is { } bank && c.Required($"{p}.bank.exchange", bank.Exchange) is { } exchange)
