@@ -89,6 +89,7 @@ public static partial class LevelValidator
         }
 
         Bounds(c, level);
+        c.Problems.AddRange(PresentationValidator.Validate(level));
         return c.Problems;
     }
 
