@@ -136,18 +136,12 @@ public static partial class LevelValidator
             AtMost(c, $"{p}.farm.levels", levels.Count, MaxFarmLevels, "levels");
             for (int i = 0; i < levels.Count; i++)
             {
+                var level = levels[i];
                 string q = $"{p}.farm.levels[{i}]";
-                if (!levels[i].HasPrice && i < levels.Count - 1)
+                TrackLevel(c, q, level.HasPrice, level.Price, level.Capacity, level.Objects.Count, i == levels.Count - 1);
+                if (float.IsFinite(level.Time) && level.Time > 0)
                 {
-                    c.Add($"{q}.price", "is required on every level but the last");
-                }
-
-                AtMost(c, $"{q}.price", levels[i].Price, MaxPrice, "");
-                AtMost(c, $"{q}.capacity", levels[i].Capacity, MaxCapacity, "items");
-                AtMost(c, $"{q}.objects", levels[i].Objects.Count, MaxParts, "parts");
-                if (float.IsFinite(levels[i].Time) && levels[i].Time > 0)
-                {
-                    c.AtLeast($"{q}.time", levels[i].Time, MinFarmTime);
+                    c.AtLeast($"{q}.time", level.Time, MinFarmTime);
                 }
             }
         }
@@ -164,18 +158,26 @@ public static partial class LevelValidator
             AtMost(c, $"{p}.slaveHouse.levels", levels.Count, MaxFarmLevels, "levels");
             for (int i = 0; i < levels.Count; i++)
             {
+                var level = levels[i];
                 string q = $"{p}.slaveHouse.levels[{i}]";
-                if (!levels[i].HasPrice && i < levels.Count - 1)
-                {
-                    c.Add($"{q}.price", "is required on every level but the last");
-                }
-
-                AtMost(c, $"{q}.price", levels[i].Price, MaxPrice, "");
-                AtMost(c, $"{q}.capacity", levels[i].Capacity, MaxCapacity, "items");
-                AtMost(c, $"{q}.maxCount", levels[i].MaxCount, MaxStackItems, "items");
-                AtMost(c, $"{q}.objects", levels[i].Objects.Count, MaxParts, "parts");
+                TrackLevel(c, q, level.HasPrice, level.Price, level.Capacity, level.Objects.Count, i == levels.Count - 1);
+                AtMost(c, $"{q}.maxCount", level.MaxCount, MaxStackItems, "items");
             }
         }
+    }
+
+    /// <summary>One level of an upgrade track: its price (required but on the last, which has no next
+    /// level to buy), the storage capacity it gives and the parts it shows.</summary>
+    private static void TrackLevel(Checker c, string q, bool hasPrice, int price, int capacity, int parts, bool isLast)
+    {
+        if (!hasPrice && !isLast)
+        {
+            c.Add($"{q}.price", "is required on every level but the last");
+        }
+
+        AtMost(c, $"{q}.price", price, MaxPrice, "");
+        AtMost(c, $"{q}.capacity", capacity, MaxCapacity, "items");
+        AtMost(c, $"{q}.objects", parts, MaxParts, "parts");
     }
 
     private static void ExchangeBounds(Checker c, string p, ExchangeDef exchange, Func<float[], Vector3>? place, GroundDef? ground)
