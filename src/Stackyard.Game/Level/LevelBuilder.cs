@@ -33,6 +33,7 @@ public static class LevelBuilder
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
         PropBuilder.Build(context);
+        SurroundingsBuilder.Build(context);
         ChunkBuilder.Build(context);
         NavigationBuilder.Build(context);
         GameBuilder.Build(context);
