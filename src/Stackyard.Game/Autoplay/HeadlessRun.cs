@@ -23,6 +23,13 @@ public sealed class HeadlessRun
         ArgumentNullException.ThrowIfNull(level);
         _world = world;
         _level = level;
+
+        // Frames run faster than real time here: the time of day follows them, so a run repeats exactly.
+        if (!world.Clock.IsWallClockSimulated)
+        {
+            world.Clock.SimulateWallClock(DateTime.Now);
+        }
+
         if (autoplay)
         {
             AutoPlayer = Attach(level);

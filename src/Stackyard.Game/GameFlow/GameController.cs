@@ -87,7 +87,7 @@ public class GameController : Component
 
     public GlobalGameData CreateData()
     {
-        var data = new GlobalGameData { chunkDatas = new ChunkData[chunks.Count], time = DateTime.Now.Ticks };
+        var data = new GlobalGameData { chunkDatas = new ChunkData[chunks.Count], time = World.Clock.Now.Ticks };
         for (int i = 0; i < chunks.Count; i++)
         {
             data.chunkDatas[i] = chunks[i].CreateData();
@@ -154,7 +154,7 @@ public class GameController : Component
         globalGameData = DataLoader.GetGlobalDataHandler(CreateData());
         FitToScene(globalGameData.Value);
         SetData(globalGameData.Value);
-        _timeController = new TimeController(globalGameData.Value);
+        _timeController = new TimeController(globalGameData.Value, World.Clock);
         player.Init(canvas.Joystick, chunks);
         for (int i = 0; i < chunks.Count; i++)
         {
@@ -164,7 +164,8 @@ public class GameController : Component
         saveDataModule.Init(globalGameData, this);
         OpenBuildings();
         var record = globalGameData.Value;
-        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = DateTime.Now.Ticks).SetLoops(-1, LoopType.Restart);
+        var clock = World.Clock;
+        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = clock.Now.Ticks).SetLoops(-1, LoopType.Restart);
         foreach (var building in allBuildings)
         {
             if (building.IsActive)
