@@ -111,7 +111,6 @@ public sealed class DesktopSession : IDisposable
         }
 
         world.EndFrame();
-        (Audio as RaylibAudioDevice)?.Update();
         _pacer.Wait(Options.TargetFrameRate ?? display.TargetFrameRate);
         return image;
     }

@@ -21,6 +21,7 @@ public sealed class PlayModes
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself" };
     private readonly Option<bool> _report = new("--report") { Description = "Print the balance once per simulated minute (with --headless)" };
     private readonly Option<bool> _debugOverlay = new("--debug-overlay") { Description = "Start with the debug overlay shown (F3 switches it)" };
+    private readonly AudioCaptureOption _audioCapture = new();
 
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json");
 
@@ -35,6 +36,7 @@ public sealed class PlayModes
         command.Options.Add(_autoplay);
         command.Options.Add(_report);
         command.Options.Add(_debugOverlay);
+        _audioCapture.AddTo(command);
         command.Validators.Add(r =>
         {
             if (r.GetResult(_seconds) is not null && !r.GetValue(_headless))
@@ -69,7 +71,15 @@ public sealed class PlayModes
             HeadlessRun.Attach(level);
         }
 
-        return desktop.RunWindow(world, parse, () => signals.Requested);
+        if (!_audioCapture.TryStart(parse, world, Console.Error, out var recording))
+        {
+            return 2;
+        }
+
+        using (recording)
+        {
+            return desktop.RunWindow(world, parse, () => signals.Requested);
+        }
     }
 
     /// <summary>Simulates the level as fast as the machine allows and prints a one-line summary.</summary>
@@ -99,6 +109,12 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (!_audioCapture.TryStart(parse, world, error, out var recording))
+        {
+            return 2;
+        }
+
+        using var recorded = recording;
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
         var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
 

@@ -1,12 +1,15 @@
 namespace Stackyard.Engine.Audio;
 
 /// <summary>
-/// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; a device may keep its own
-/// copy of the samples keyed by the clip. Generated tones stand in where the game ships no sound files.
+/// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; the mixer reads the
+/// samples as they are. The game makes its clips at start-up from code; it ships no sound files.
 /// </summary>
 public sealed class AudioClip
 {
+    public const int DefaultMaxVoices = 8;
+
     private readonly float[] _samples;
+    private readonly int _maxVoices = DefaultMaxVoices;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -29,6 +32,18 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>How many times this clip may sound at once; a further start fades the oldest out.
+    /// Keeps a burst of the same sound (coins paid quickly, items picked up together) from piling up.</summary>
+    public int MaxVoices
+    {
+        get => _maxVoices;
+        init
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maxVoices = value;
+        }
+    }
 
     /// <summary>Interleaved samples, one per channel per frame.</summary>
     public ReadOnlyMemory<float> Samples => _samples;

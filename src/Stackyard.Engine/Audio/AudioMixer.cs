@@ -4,18 +4,30 @@ namespace Stackyard.Engine.Audio;
 
 /// <summary>
 /// The world's mixer: a master group and the groups below it, snapshots with timed transitions, and
-/// the device sources play on. Transitions run on the world's unscaled clock, so pausing the game
-/// (time scale 0) does not freeze a fade. Without a device set by the host it plays on a
-/// <see cref="SilentAudioDevice"/>. Game thread only.
+/// the voices sources play on. The mix is rendered here, in managed code, once a frame for as much
+/// real (unscaled) time as the frame took, so the same run always makes the same sound however fast
+/// it was computed; it goes to the <see cref="Device"/> and, when set, to the <see cref="Capture"/>.
+/// Transitions run on the unscaled clock too, so pausing the game (time scale 0) does not freeze a
+/// fade. Without a device set by the host it plays on a <see cref="SilentAudioDevice"/>. Game thread only.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
+    /// <summary>Samples per second of the mix (mono).</summary>
+    public const int SampleRate = 44100;
+
+    // The longest frame the clock counts is a third of a second; longer debts are mixed in blocks.
+    private const int BlockSize = 16384;
+
     private readonly World _world;
     private readonly List<AudioMixerGroup> _groups = [];
     private readonly List<AudioMixerSnapshot> _snapshots = [];
+    private readonly AudioVoices _voices = new();
+    private readonly PeakLimiter _limiter = new(SampleRate);
+    private readonly float[] _block = new float[BlockSize];
     private IAudioDevice _device = new SilentAudioDevice();
+    private IAudioDevice? _capture;
     private float _masterVolume = 1f;
-    private int _deviceGeneration;
+    private long _rendered;
 
     internal AudioMixer(World world)
     {
@@ -34,36 +46,39 @@ public sealed class AudioMixer : IDisposable
     /// <summary>The snapshot last transitioned to, if any.</summary>
     public AudioMixerSnapshot? CurrentSnapshot { get; private set; }
 
-    /// <summary>Where sound goes. Setting null installs a silent device; voices of the old device are
-    /// dropped, and sources start on the new one at their next <see cref="AudioSource.Play"/>.</summary>
+    /// <summary>Where the mix goes. Setting null installs a silent device. Voices go on across a change.</summary>
     public IAudioDevice Device
     {
         get => _device;
-        set
-        {
-            _device = value ?? new SilentAudioDevice();
-            _deviceGeneration++;
-            PushMasterVolume();
-        }
+        set => _device = value ?? new SilentAudioDevice();
     }
 
-    /// <summary>Linear 0..1 volume of everything, handed to the device (a player setting, not a group).</summary>
+    /// <summary>A second listener of the same mix (a file being recorded), or null. The mixer renders
+    /// for it even when the device is silent. It belongs to whoever set it, who disposes it.</summary>
+    public IAudioDevice? Capture
+    {
+        get => _capture;
+        set => _capture = value;
+    }
+
+    /// <summary>Linear 0..1 volume of everything (a player setting, not a group), applied in the mix.</summary>
     public float MasterVolume
     {
         get => _masterVolume;
-        set
-        {
-            _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            PushMasterVolume();
-        }
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Voices sounding now, fading ones included.</summary>
+    public int VoiceCount => _voices.Count;
+
+    /// <summary>Samples of the mix rendered so far: the unscaled time run, times <see cref="SampleRate"/>.</summary>
+    public long RenderedSamples => _rendered;
 
     internal World World => _world;
 
     internal double Now => _world.Clock.UnscaledTime;
 
-    /// <summary>Rises when the device changes; a source's voice belongs to one generation.</summary>
-    internal int DeviceGeneration => _deviceGeneration;
+    internal AudioVoices Voices => _voices;
 
     /// <summary>Adds a group under <paramref name="parent"/> (the master by default). Names are unique.</summary>
     public AudioMixerGroup CreateGroup(string name, AudioMixerGroup? parent = null)
@@ -165,79 +180,71 @@ public sealed class AudioMixer : IDisposable
 
     public void Dispose()
     {
-        // The device belongs to the host, which disposes it; sources stop their voices when destroyed.
+        // The device and the capture belong to whoever set them, who disposes them.
+        _voices.Clear();
     }
 
-    // Device calls: a device that throws is replaced by a silent one, with one log line.
+    /// <summary>Renders the mix up to the clock's unscaled time and hands it to the device and the
+    /// capture. The world calls it once a frame, after the frame's steps.</summary>
+    internal void Render()
+    {
+        // The small allowance keeps frames of 1/30 s, which do not sum exactly, from losing a sample.
+        long due = (long)Math.Floor((Now * SampleRate) + 1e-6);
+        long owed = due - _rendered;
+        _rendered = Math.Max(_rendered, due);
+        bool listened = _capture is not null || _device is not SilentAudioDevice;
+        while (owed > 0)
+        {
+            int n = (int)Math.Min(owed, BlockSize);
+            owed -= n;
+            var block = _block.AsSpan(0, n);
+            block.Clear();
+            _voices.Mix(block, listened);
+            if (!listened)
+            {
+                continue;
+            }
+
+            if (_masterVolume != 1f)
+            {
+                foreach (ref float s in block)
+                {
+                    s *= _masterVolume;
+                }
+            }
+
+            _limiter.Process(block);
+            Send(block);
+        }
+    }
+
 #pragma warning disable CA1031 // Sound is never worth a crash.
-    internal int DevicePlay(AudioClip clip, float volume, float pitch, bool loop)
+    private void Send(ReadOnlySpan<float> block)
     {
         try
         {
-            return _device.Play(clip, volume, pitch, loop);
+            _device.Write(block);
         }
         catch (Exception e)
         {
-            FailDevice(e);
-            return _device.Play(clip, volume, pitch, loop);
+            _world.Log.Error($"Audio device '{_device.Name}' failed, continuing without sound: {e.Message}");
+            _device = new SilentAudioDevice();
         }
-    }
 
-    internal void DeviceStop(int voice)
-    {
-        try
+        if (_capture is { } capture)
         {
-            _device.StopVoice(voice);
-        }
-        catch (Exception e)
-        {
-            FailDevice(e);
-        }
-    }
-
-    internal void DeviceSetVolume(int voice, float volume)
-    {
-        try
-        {
-            _device.SetVolume(voice, volume);
-        }
-        catch (Exception e)
-        {
-            FailDevice(e);
-        }
-    }
-
-    internal void DeviceSetPitch(int voice, float pitch)
-    {
-        try
-        {
-            _device.SetPitch(voice, pitch);
-        }
-        catch (Exception e)
-        {
-            FailDevice(e);
-        }
-    }
-
-    private void PushMasterVolume()
-    {
-        try
-        {
-            _device.SetMasterVolume(_masterVolume);
-        }
-        catch (Exception e)
-        {
-            FailDevice(e);
+            try
+            {
+                capture.Write(block);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"Recording the sound ('{capture.Name}') failed, the recording stops here: {e.Message}");
+                _capture = null;
+            }
         }
     }
 #pragma warning restore CA1031
-
-    private void FailDevice(Exception e)
-    {
-        _world.Log.Error($"Audio device '{_device.Name}' failed, continuing without sound: {e.Message}");
-        _device = new SilentAudioDevice();
-        _deviceGeneration++;
-    }
 
     private AudioMixerGroup? FindParameter(string parameter)
     {

@@ -3,11 +3,11 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Engine.Audio;
 
 /// <summary>
-/// Plays one clip at a time into a mixer group. The play position advances with real (unscaled)
-/// time times the pitch, so <see cref="IsPlaying"/> and <see cref="Time"/> are exact in a headless
-/// run; a clip that is not looping stops when it reaches its end. The device hears the source's
-/// volume times its group's gain, updated whenever either changes. Switching the source or its object
-/// off stops it.
+/// Plays one clip at a time into a mixer group, and any number of fire-and-forget one-shots beside
+/// it. The play position advances with real (unscaled) time times the pitch, so <see cref="IsPlaying"/>
+/// and <see cref="Time"/> are exact in a headless run; a clip that is not looping stops when it
+/// reaches its end. The mix hears the source's volume times its group's gain. Switching the source or
+/// its object off stops its clip (one-shots play out).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -16,9 +16,6 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private bool _loop;
     private int _voice;
-    private int _voiceGeneration;
-    private float _sentVolume = -1f;
-    private float _sentPitch = -1f;
 
     public AudioClip? Clip
     {
@@ -44,7 +41,10 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            PushLevels();
+            if (_voice != 0)
+            {
+                World.Audio.Voices.SetVolume(_voice, _volume);
+            }
         }
     }
 
@@ -55,11 +55,14 @@ public sealed class AudioSource : Component
         set
         {
             _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.01f, 10f);
-            PushLevels();
+            if (_voice != 0)
+            {
+                World.Audio.Voices.SetPitch(_voice, _pitch);
+            }
         }
     }
 
-    /// <summary>Start again from the beginning at the end. Takes effect at the next <see cref="Play"/> on the device.</summary>
+    /// <summary>Start again from the beginning at the end. Takes effect at the next <see cref="Play"/>.</summary>
     public bool Loop
     {
         get => _loop;
@@ -77,11 +80,13 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip (at pitch 1), 0 when stopped.</summary>
     public float Time { get; private set; }
 
-    /// <summary>The volume the device hears: <see cref="Volume"/> times the group's gain.</summary>
-    public float EffectiveVolume => _volume * (Output ?? World.Audio.Master).EffectiveGain;
+    /// <summary>The volume the mix hears: <see cref="Volume"/> times the group's gain.</summary>
+    public float EffectiveVolume => _volume * OutputGroup.EffectiveGain;
 
-    /// <summary>Plays the clip from its start, cutting off what this source was playing. Without a clip, or on a
-    /// switched-off source, nothing.</summary>
+    private AudioMixerGroup OutputGroup => Output ?? World.Audio.Master;
+
+    /// <summary>Plays the clip from its start, cutting off (with a short fade) what this source was
+    /// playing. Without a clip, or on a switched-off source, nothing.</summary>
     public void Play()
     {
         // A switched-off source cannot play: it would never advance or stop.
@@ -90,18 +95,25 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (IsPlaying)
-        {
-            StopVoice();
-        }
-
-        var mixer = World.Audio;
+        StopVoice();
         IsPlaying = true;
         Time = 0f;
-        _sentVolume = EffectiveVolume;
-        _sentPitch = _pitch;
-        _voiceGeneration = mixer.DeviceGeneration;
-        _voice = mixer.DevicePlay(_clip, _sentVolume, _pitch, _loop);
+        _voice = World.Audio.Voices.Start(_clip, OutputGroup, _volume, _pitch, _loop, AudioMixer.SampleRate);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once beside whatever this source plays, at this source's
+    /// volume times <paramref name="volumeScale"/> and at <paramref name="pitch"/>, into its group; it
+    /// cannot be stopped, and counts towards the clip's voice limit. Nothing on a switched-off source.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IsDestroyed || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        float volume = Math.Clamp(_volume * (float.IsNaN(volumeScale) ? 0f : volumeScale), 0f, 1f);
+        World.Audio.Voices.Start(clip, OutputGroup, volume, float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.01f, 10f), loop: false, AudioMixer.SampleRate);
     }
 
     public void Stop()
@@ -137,7 +149,8 @@ public sealed class AudioSource : Component
         {
             if (!_loop || clip.Length <= 0f)
             {
-                StopVoice();
+                // The voice ends by itself at the same sample; forget it.
+                _voice = 0;
                 IsPlaying = false;
                 Time = 0f;
                 return;
@@ -147,52 +160,17 @@ public sealed class AudioSource : Component
         }
 
         Time = t;
-        PushLevels();
     }
 
     protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroy() => Stop();
 
-    private void PushLevels()
-    {
-        if (!IsPlaying || _voice == 0 || IsDestroyed)
-        {
-            return;
-        }
-
-        var mixer = World.Audio;
-        if (_voiceGeneration != mixer.DeviceGeneration)
-        {
-            // The device changed under us; this voice is gone, the source keeps timing silently.
-            _voice = 0;
-            return;
-        }
-
-        float volume = EffectiveVolume;
-        if (MathF.Abs(volume - _sentVolume) > 1e-4f)
-        {
-            _sentVolume = volume;
-            mixer.DeviceSetVolume(_voice, volume);
-        }
-
-        if (_pitch != _sentPitch)
-        {
-            _sentPitch = _pitch;
-            mixer.DeviceSetPitch(_voice, _pitch);
-        }
-    }
-
     private void StopVoice()
     {
         if (_voice != 0)
         {
-            var mixer = World.Audio;
-            if (_voiceGeneration == mixer.DeviceGeneration)
-            {
-                mixer.DeviceStop(_voice);
-            }
-
+            World.Audio.Voices.Stop(_voice);
             _voice = 0;
         }
     }

@@ -6,8 +6,8 @@ namespace Stackyard.Engine.Scenes;
 /// The frame loop. One frame: physics steps the clock owes (each: tasks waiting for a physics step,
 /// components' physics step, physics-step tweens, the solver with pose sync and trigger events) →
 /// first-frame steps of new components → per-frame steps → tasks waiting for a frame, seconds or a
-/// condition → frame tweens → end-of-frame steps → (the host draws) → tasks waiting for the end of
-/// the frame. Adds and removes made during a step are applied between steps.
+/// condition → frame tweens → end-of-frame steps → the frame's sound is mixed → (the host draws) →
+/// tasks waiting for the end of the frame. Adds and removes made during a step are applied between steps.
 /// </summary>
 public sealed partial class World
 {
@@ -38,6 +38,7 @@ public sealed partial class World
         Tweens.Update(TweenUpdate.Frame, Clock.FrameDelta, Clock.UnscaledDeltaTime);
         ApplyPending();
         RunHook(_endOfFrameList, ComponentHooks.EndOfFrame);
+        Audio.Render();
     }
 
     /// <summary>Resumes the tasks that wait for the end of the frame, after drawing.</summary>

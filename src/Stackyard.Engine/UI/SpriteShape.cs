@@ -16,4 +16,6 @@ public enum SpriteShape
     Wheat,
     Log,
     Stone,
+    Speaker,
+    SpeakerOff,
 }

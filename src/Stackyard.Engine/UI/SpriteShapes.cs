@@ -71,6 +71,22 @@ public static class SpriteShapes
         Part(SpritePartKind.Ellipse, 0.36f, 0.44f, 0.22f, 0.13f, rotation: -15f, shade: 1.4f),
     ];
 
+    private static readonly SpritePart[] Speaker =
+    [
+        Part(SpritePartKind.Rectangle, 0.27f, 0.5f, 0.16f, 0.3f),
+        Part(SpritePartKind.Triangle, 0.42f, 0.5f, 0.62f, 0.3f, rotation: -90f),
+        Part(SpritePartKind.RoundedRectangle, 0.67f, 0.5f, 0.065f, 0.3f, param: 1f),
+        Part(SpritePartKind.RoundedRectangle, 0.8f, 0.5f, 0.065f, 0.52f, param: 1f),
+    ];
+
+    private static readonly SpritePart[] SpeakerOff =
+    [
+        Part(SpritePartKind.Rectangle, 0.27f, 0.5f, 0.16f, 0.3f),
+        Part(SpritePartKind.Triangle, 0.42f, 0.5f, 0.62f, 0.3f, rotation: -90f),
+        Part(SpritePartKind.RoundedRectangle, 0.76f, 0.5f, 0.065f, 0.36f, rotation: 45f, param: 1f),
+        Part(SpritePartKind.RoundedRectangle, 0.76f, 0.5f, 0.065f, 0.36f, rotation: -45f, param: 1f),
+    ];
+
     /// <summary>The parts of an icon shape; empty for the plain shapes, which a <see cref="Sprite"/> builds from its own settings.</summary>
     public static ReadOnlySpan<SpritePart> IconParts(SpriteShape shape) => shape switch
     {
@@ -83,6 +99,8 @@ public static class SpriteShapes
         SpriteShape.Wheat => Wheat,
         SpriteShape.Log => Log,
         SpriteShape.Stone => Stone,
+        SpriteShape.Speaker => Speaker,
+        SpriteShape.SpeakerOff => SpeakerOff,
         _ => [],
     };
 

@@ -45,6 +45,7 @@ public sealed partial class AutoPlayer : Component
         Pay,
         Exchange,
         Wait,
+        Upgrade,
     }
 
     public Joystick? Joystick { get; set; }
@@ -66,6 +67,7 @@ public sealed partial class AutoPlayer : Component
         Goal.Pay => "paying for " + _building?.Name,
         Goal.Exchange => "exchanging at " + _bank?.Name,
         Goal.Wait => "waiting",
+        Goal.Upgrade => "upgrading " + _upgrading?.Name,
         _ => "thinking",
     };
 
@@ -79,7 +81,8 @@ public sealed partial class AutoPlayer : Component
 
     protected override void OnFrame()
     {
-        if (Joystick is null || Player is null || Player.stackModule is null || Player.moneyModule.ResourcesCount.Count == 0)
+        // A paused game takes no play; a press would only end the pause.
+        if (Joystick is null || Player is null || Player.stackModule is null || Player.moneyModule.ResourcesCount.Count == 0 || World.Clock.TimeScale == 0f)
         {
             return;
         }
@@ -132,6 +135,8 @@ public sealed partial class AutoPlayer : Component
                 return holds && now - _goalSince < 20;
             case Goal.Wait:
                 return now - _goalSince < 0.5;
+            case Goal.Upgrade:
+                return StillUpgrading(now);
             default:
                 return false;
         }
@@ -148,7 +153,7 @@ public sealed partial class AutoPlayer : Component
             everythingBought &= b.IsActive;
         }
 
-        if (everythingBought)
+        if (everythingBought && !AnyUpgradeLeft())
         {
             // Nothing left to work towards: the level is done.
             _goal = Goal.Wait;
@@ -191,6 +196,11 @@ public sealed partial class AutoPlayer : Component
         if (affordable is not null)
         {
             StartPay(affordable, now);
+            return;
+        }
+
+        if (ChooseUpgrade(now))
+        {
             return;
         }
 
@@ -281,7 +291,7 @@ public sealed partial class AutoPlayer : Component
 
         var toTarget = new Vector3(_target.X - position.X, 0f, _target.Z - position.Z);
         float distance = toTarget.Length();
-        bool stand = _goal is Goal.Pay or Goal.Exchange or Goal.Wait;
+        bool stand = _goal is Goal.Pay or Goal.Exchange or Goal.Wait or Goal.Upgrade;
         if (stand && distance < ArriveDistance)
         {
             // Standing still on the zone is what pays; a held stick at rest counts as standing.
@@ -289,6 +299,10 @@ public sealed partial class AutoPlayer : Component
             if (_goal == Goal.Wait)
             {
                 joystick.Release();
+            }
+            else if (_goal == Goal.Upgrade)
+            {
+                PressUpgrade(now);
             }
 
             return;
@@ -383,6 +397,11 @@ public sealed partial class AutoPlayer : Component
     /// <summary>A kind worth carrying: an open building is bought with it, or a bought bank takes it.</summary>
     private bool Useful(Resource kind)
     {
+        if (UsefulForUpgrade(kind))
+        {
+            return true;
+        }
+
         foreach (var b in Buildings)
         {
             if (b.IsOpen && !b.IsActive && ReferenceEquals(b.buyResource, kind))

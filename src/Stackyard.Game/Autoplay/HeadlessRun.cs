@@ -59,6 +59,7 @@ public sealed class HeadlessRun
             a.Joystick = level.Joystick;
             a.Player = level.Player;
             a.Buildings = level.Buildings;
+            a.UpgradeScreen = level.Canvas.UpgradeScreen;
         });
     }
 
@@ -97,6 +98,9 @@ public sealed class HeadlessRun
     public string Summary()
     {
         int bought = _level.Buildings.Count(b => b.IsActive);
+
+        // Levels above the purchase, restored ones included: what the level shows now.
+        int levels = _level.Buildings.Sum(b => Math.Max(0, b.level - 1));
         var wallet = new StringBuilder();
         foreach (var entry in _level.Player.moneyModule.ResourcesCount)
         {
@@ -110,6 +114,6 @@ public sealed class HeadlessRun
 
         double speed = WallSeconds > 0 ? SimulatedSeconds / WallSeconds : double.PositiveInfinity;
         return string.Create(CultureInfo.InvariantCulture,
-            $"simulated {SimulatedSeconds:0.#} s in {WallSeconds:0.00} s ({speed:0} simulated s per wall s, frame mean {MeanFrameMilliseconds:0.000} ms, worst {WorstFrameMilliseconds:0.00} ms); bought {bought} of {_level.Buildings.Count} buildings; wallet: {wallet}");
+            $"simulated {SimulatedSeconds:0.#} s in {WallSeconds:0.00} s ({speed:0} simulated s per wall s, frame mean {MeanFrameMilliseconds:0.000} ms, worst {WorstFrameMilliseconds:0.00} ms); bought {bought} of {_level.Buildings.Count} buildings; upgrade levels: {levels}; wallet: {wallet}");
     }
 }

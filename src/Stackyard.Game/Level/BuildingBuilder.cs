@@ -23,15 +23,8 @@ internal static class BuildingBuilder
         var before = world.CreateObject("Before", def.Kind == "door" ? obj.Transform : open.Transform);
         var sale = world.CreateObject("Sale", open.Transform);
         var after = world.CreateObject("After", open.Transform, active: false);
-        foreach (var part in def.Looks.Before)
-        {
-            scenery.Part(before.Transform, part);
-        }
-
-        foreach (var part in def.Looks.After)
-        {
-            scenery.Part(after.Transform, part);
-        }
+        scenery.Look(before.Transform, def.Looks.Before);
+        scenery.Look(after.Transform, def.Looks.After);
 
         // An unbought plot is flat ground the player may cross; the building blocks the way once it stands.
         if (def.Footprint is { } footprint)

@@ -21,10 +21,7 @@ internal static class FarmBuilder
             if (level.Objects.Count > 0)
             {
                 shown = world.CreateObject("Level", parts.After.Transform, active: false);
-                foreach (var part in level.Objects)
-                {
-                    context.Scenery.Part(shown.Transform, part);
-                }
+                context.Scenery.Look(shown.Transform, level.Objects);
             }
 
             levels.Add(new GenerationCharacteristics

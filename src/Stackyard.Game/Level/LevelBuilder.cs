@@ -33,11 +33,13 @@ public static class LevelBuilder
         StartTextBuilder.Build(context);
         PlayerBuilder.Build(context);
         PropBuilder.Build(context);
+        SurroundingsBuilder.Build(context);
         ChunkBuilder.Build(context);
         NavigationBuilder.Build(context);
         GameBuilder.Build(context);
         PauseBuilder.Build(context);
         DebugOverlayBuilder.Build(context);
+        SoundBuilder.Build(context);
         CameraFollowBuilder.Build(context);
 
         return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)

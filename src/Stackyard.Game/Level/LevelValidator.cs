@@ -10,7 +10,7 @@ namespace Stackyard.Game.Level;
 /// </summary>
 public static partial class LevelValidator
 {
-    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
+    private static readonly string[] Shapes = ["box", "sphere", "cylinder", "capsule", "cone", "plane", "roof", "rock"];
     private static readonly string[] ItemShapes = ["box", "sphere", "cylinder", "capsule", "cone"];
     private static readonly string[] Icons = [.. Enum.GetNames<Stackyard.Engine.UI.SpriteShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..])];
     private static readonly string[] Kinds = ["farm", "bank", "slaveHouse", "door"];
@@ -51,9 +51,23 @@ public static partial class LevelValidator
         c.Positive("canvas.counters.fontSize", level.Canvas.Counters.FontSize);
         c.Positive("canvas.joystickRadius", level.Canvas.JoystickRadius);
         c.Positive("game.savePeriod", level.Game.SavePeriod);
+        c.AtLeast("sound.easeChangeVolume", level.Sound.EaseChangeVolume, 0f);
+        c.Range("sound.playMusicDelay", level.Sound.PlayMusicDelay, -5f, 60f);
+        c.Range("sound.musicVolume", level.Sound.MusicVolume, -80f, 0f);
+        c.Range("sound.effectsVolume", level.Sound.EffectsVolume, -80f, 0f);
+        c.AtLeast("sound.switchTransition", level.Sound.SwitchTransition, 0f);
+        c.AtLeast("sound.pauseTransition", level.Sound.PauseTransition, 0f);
+        c.Positive("sound.stepLength", level.Sound.StepLength);
+        c.Vector("sound.buttonPosition", level.Sound.ButtonPosition, 2);
+        c.Positive("sound.buttonSize", level.Sound.ButtonSize);
         c.Color("environment.background", level.Environment.Background);
         c.NonZero("environment.lightDirection", level.Environment.LightDirection);
         c.Range("environment.ambient", level.Environment.Ambient, 0f, 1f);
+        c.Range("surroundings.margin", level.Surroundings.Margin, 0f, 200f);
+        c.Range("surroundings.treeDensity", level.Surroundings.TreeDensity, 0f, 10f);
+        c.Range("surroundings.rockDensity", level.Surroundings.RockDensity, 0f, 10f);
+        c.Range("surroundings.fields", level.Surroundings.Fields, 0, 50);
+        c.Color("surroundings.groundColor", level.Surroundings.GroundColor);
         c.AtLeast("navigation.agentRadius", level.Navigation.AgentRadius, 0f);
         c.AtLeast("navigation.maxStepHeight", level.Navigation.MaxStepHeight, 0f);
         for (int i = 0; i < level.Props.Count; i++)
@@ -263,6 +277,12 @@ public static partial class LevelValidator
         if (b.Kind == "farm" && b.Farm is { } farm)
         {
             Farm(c, $"{p}.farm", farm, resources);
+
+            // The levels after the first are bought on the upgrade panel, which only the upgrade zone shows.
+            if (farm.Levels is { Count: > 1 } && b.UpgradeZone is null)
+            {
+                c.Add($"{p}.upgradeZone", $"is required for a farm with {farm.Levels.Count} levels: its upgrades are bought there");
+            }
         }
 
         if (b.Kind == "bank" && b.Bank is { } bank && c.Required($"{p}.bank.exchange", bank.Exchange) is { } exchange)

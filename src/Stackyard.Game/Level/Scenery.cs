@@ -18,6 +18,7 @@ internal sealed class Scenery
     private const float LabelPixelsPerUnit = 80f;
     private readonly World _world;
     private readonly Dictionary<Vector4, Material> _materials = [];
+    private readonly Dictionary<string, List<(Vector4 Color, Mesh Mesh)>> _looks = new(StringComparer.Ordinal);
 
     public Scenery(World world) => _world = world;
 
@@ -30,6 +31,8 @@ internal sealed class Scenery
         "capsule" => Mesh.Capsule,
         "cone" => Mesh.Cone,
         "plane" => Mesh.Plane,
+        "roof" => ModelMeshes.Roof,
+        "rock" => ModelMeshes.Rock,
         _ => Mesh.Cube,
     };
 
@@ -50,6 +53,13 @@ internal sealed class Scenery
         var size = LevelMath.Vector(part.Size!);
         var obj = Shape(parent, part.Shape, LevelMath.Vector(part.Position), size, LevelMath.Color(part.Color!), name);
         obj.Transform.LocalEulerAngles = LevelMath.Vector(part.Rotation);
+        Extras(obj, part);
+        return obj;
+    }
+
+    /// <summary>A part's collider and sign, in the part's unit space.</summary>
+    private void Extras(SceneObject obj, PartDef part)
+    {
         if (part.Solid)
         {
             SolidBox(obj, Vector3.Zero, Vector3.One);
@@ -57,12 +67,67 @@ internal sealed class Scenery
 
         if (part.Label.Length > 0)
         {
-            // On the part's front face (towards −Z), in the part's unit space.
+            // On the part's front face (towards −Z).
             var text = Label(obj.Transform, new Vector3(0, 0, -0.55f), 0.6f);
             text.Text = part.Label;
         }
+    }
 
-        return obj;
+    /// <summary>
+    /// A look made of parts, drawn as one mesh per colour: what blocks the way or carries a sign keeps
+    /// an object of its own for its collider and label. Looks with the same parts share their meshes,
+    /// so twin buildings are drawn together.
+    /// </summary>
+    public void Look(Transform parent, IReadOnlyList<PartDef> parts, string name = "Look", float tileSize = 0f)
+    {
+        if (parts.Count == 0)
+        {
+            return;
+        }
+
+        var key = new System.Text.StringBuilder();
+        foreach (var part in parts)
+        {
+            key.Append(part.Shape).Append(';').AppendJoin(',', part.Position).Append(';').AppendJoin(',', part.Rotation)
+                .Append(';').AppendJoin(',', part.Size!).Append(';').AppendJoin(',', part.Color!).Append('|');
+            if (part.Solid || part.Label.Length > 0)
+            {
+                var holder = _world.CreateObject(part.Solid ? "Solid" : "Sign", parent);
+                holder.Transform.LocalPosition = LevelMath.Vector(part.Position);
+                holder.Transform.LocalEulerAngles = LevelMath.Vector(part.Rotation);
+                holder.Transform.LocalScale = LevelMath.Vector(part.Size!);
+                Extras(holder, part);
+            }
+        }
+
+        if (!_looks.TryGetValue(key.ToString(), out var meshes))
+        {
+            var merger = new MeshMerger(tileSize);
+            foreach (var part in parts)
+            {
+                merger.Add(MeshOf(part.Shape), LevelMath.Vector(part.Position), LevelMath.Vector(part.Size!), LevelMath.Vector(part.Rotation), LevelMath.Color(part.Color!));
+            }
+
+            meshes = merger.Build(name);
+            _looks.Add(key.ToString(), meshes);
+        }
+
+        Merged(parent, meshes, name);
+    }
+
+    /// <summary>Puts merged meshes under <paramref name="parent"/>, each with its colour's shared material.</summary>
+    public void Merged(Transform parent, List<(Vector4 Color, Mesh Mesh)> meshes, string name)
+    {
+        foreach (var (color, mesh) in meshes)
+        {
+            var obj = _world.CreateObject(name, parent);
+            var material = MaterialOf(color);
+            obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = material;
+            });
+        }
     }
 
     public SceneObject Shape(Transform parent, string shape, Vector3 localPosition, Vector3 size, Vector4 color, string name = "Shape")

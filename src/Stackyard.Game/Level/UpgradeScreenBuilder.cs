@@ -86,7 +86,7 @@ internal static class UpgradeScreenBuilder
         var button = obj.AddComponent<Button>(b =>
         {
             b.TargetGraphic = faceImage;
-            b.PressedTint = new Vector4(0.85f, 0.85f, 0.85f, 1f);
+            b.PressedTint = new Vector4(0.8f, 0.8f, 0.8f, 1f);
             b.DisabledTint = new Vector4(0.62f, 0.62f, 0.6f, 1f);
         });
         obj.AddComponent<UpgradeButton>(u =>

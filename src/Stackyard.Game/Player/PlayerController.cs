@@ -27,6 +27,9 @@ public class PlayerController : Component
     private Func<IStackable, bool>? _isSpentKind;
     private Resource? _spentKind;
 
+    /// <summary>Raised on the game thread for each unit that leaves the wallet to pay a building or an exchange.</summary>
+    public event Action<Resource>? OnSpendMoney;
+
     public bool IsMove => moveModule.IsMove;
 
     public float SpendOneMoneyTime => moneyModule.SpendMoneyTime;
@@ -92,6 +95,7 @@ public class PlayerController : Component
         }
 
         moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
+        OnSpendMoney?.Invoke(resource);
     }
 
     /// <summary>Takes an item into the stack; the wallet counts it when it lands.</summary>

@@ -38,22 +38,26 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void VoiceTable_ChannelTakenOverOrFinished_DropsTheOldVoiceAndNeverReusesIds()
+    public void SampleRing_GathersACushionDropsWhatPilesUpAndPlaysSilenceWhenDry()
     {
-        var table = new VoiceTable<object>();
-        var a = new object();
-        var b = new object();
-        int first = table.Add(a, looping: false);
-        table.Release(a);
-        int second = table.Add(a, looping: true);
-        int third = table.Add(b, looping: false);
-        Assert.NotEqual(first, second);
-        Assert.False(table.TryGet(first, out _, out _), "a channel reused by a newer voice no longer answers to the old id");
-        Assert.True(table.TryGet(second, out var channel, out bool looping) && ReferenceEquals(channel, a) && looping);
+        var ring = new SampleRing(capacity: 64, cushion: 8, maximumQueued: 32);
+        var output = new float[6];
 
-        table.Sweep((c, loop) => loop);
-        Assert.False(table.TryGet(third, out _, out _), "a finished one-shot voice is forgotten");
-        Assert.True(table.TryGet(second, out _, out _), "a looping voice stays");
-        Assert.Equal(1, table.Count);
+        ring.Write([1, 2, 3, 4, 5]);
+        ring.Read(output);
+        Assert.Equal([0, 0, 0, 0, 0, 0], output); // not yet the cushion
+
+        ring.Write([6, 7, 8]);
+        ring.Read(output);
+        Assert.Equal([1, 2, 3, 4, 5, 6], output);
+        ring.Read(output);
+        Assert.Equal([7, 8, 0, 0, 0, 0], output); // ran dry: silence, and gathers again
+        Assert.Equal(1, ring.Underruns);
+
+        ring.Write(Enumerable.Range(100, 40).Select(i => (float)i).ToArray());
+        Assert.Equal(32, ring.Queued);
+        Assert.Equal(8, ring.Dropped);
+        ring.Read(output);
+        Assert.Equal([100, 101, 102, 103, 104, 105], output);
     }
 }

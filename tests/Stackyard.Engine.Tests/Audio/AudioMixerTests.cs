@@ -83,4 +83,65 @@ public class AudioMixerTests
         world.Audio.Device = null!;
         Assert.IsType<SilentAudioDevice>(world.Audio.Device);
     }
+
+    [Fact]
+    public void Render_FramesOfAThirtiethOfASecond_HoldExactlyTheRealTimeRun()
+    {
+        using var world = new World();
+        var device = new RecordingAudioDevice();
+        world.Audio.Device = device;
+        world.Clock.TimeScale = 0f; // the game's pause button does not stop the sound's clock
+
+        for (int i = 0; i < 900; i++)
+        {
+            world.Frame(1 / 30.0);
+        }
+
+        Assert.Equal(30 * AudioMixer.SampleRate, device.Samples.Count);
+        Assert.Equal(30 * AudioMixer.SampleRate, world.Audio.RenderedSamples);
+        Assert.InRange(device.Blocks.Min(), 1469, 1470);
+    }
+
+    [Fact]
+    public void Render_ManyLoudVoices_LimitedBelowFullScaleAndMasterVolumeApplied()
+    {
+        using var world = new World();
+        var device = new RecordingAudioDevice();
+        world.Audio.Device = device;
+        var loud = AudioClip.Tone("loud", 220f, 2f, Waveform.Square, amplitude: 1f, sampleRate: AudioMixer.SampleRate);
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        for (int i = 0; i < 8; i++)
+        {
+            source.PlayOneShot(loud);
+        }
+
+        world.Frame(0.25);
+        Assert.All(device.Samples, s => Assert.InRange(s, -0.9f, 0.9f));
+        Assert.True(device.Samples.Max() > 0.85f);
+
+        world.Audio.MasterVolume = 0.1f;
+        device.Samples.Clear();
+        world.Frame(0.25);
+        device.Samples.Clear();
+        world.Frame(0.25); // the limiter has let go: eight voices at a tenth
+        Assert.InRange(device.Samples.Max(), 0.78f, 0.81f);
+    }
+
+    [Fact]
+    public void Capture_WithSilentDevice_StillGetsTheMix()
+    {
+        using var world = new World();
+        var capture = new RecordingAudioDevice();
+        world.Audio.Capture = capture;
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Tone("a", 440f, 1f);
+        source.Play();
+
+        world.Frame(0.25);
+        world.Frame(0.25);
+
+        Assert.IsType<SilentAudioDevice>(world.Audio.Device);
+        Assert.Equal(AudioMixer.SampleRate / 2, capture.Samples.Count);
+        Assert.True(capture.Samples.Max() > 0.4f);
+    }
 }

@@ -8,12 +8,18 @@ public class AudioSourceTests
 {
     private static readonly AudioClip OneSecond = AudioClip.Silence("beep", 1f);
 
+    /// <summary>A clip holding one level throughout, so the mix shows the gain it was played at.</summary>
+    private static AudioClip Level(string name, float value, float seconds, int maxVoices = AudioClip.DefaultMaxVoices)
+    {
+        var samples = new float[(int)(seconds * AudioMixer.SampleRate)];
+        Array.Fill(samples, value);
+        return new AudioClip(name, samples, AudioMixer.SampleRate) { MaxVoices = maxVoices };
+    }
+
     [Fact]
     public void Play_ClipWithoutLoop_StopsAtItsEnd()
     {
         using var world = new World();
-        var device = new RecordingAudioDevice();
-        world.Audio.Device = device;
         var source = world.CreateObject("S").AddComponent<AudioSource>();
         source.Clip = OneSecond;
 
@@ -25,9 +31,10 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.75f, source.Time, 4);
+        Assert.Equal(1, world.Audio.VoiceCount);
         world.Frame(0.25);
         Assert.False(source.IsPlaying);
-        Assert.Equal(["play beep 1", "stop 1"], device.Calls);
+        Assert.Equal(0, world.Audio.VoiceCount);
     }
 
     [Fact]
@@ -45,10 +52,11 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.2f, source.Time, 4);
+        Assert.Equal(1, world.Audio.VoiceCount);
     }
 
     [Fact]
-    public void Volume_GroupFades_DeviceHearsSourceTimesGroup()
+    public void Volume_GroupFades_MixFollowsSourceTimesGroupWithoutSteps()
     {
         using var world = new World();
         var device = new RecordingAudioDevice();
@@ -56,56 +64,87 @@ public class AudioSourceTests
         var music = world.Audio.CreateGroup("Music");
         var quiet = world.Audio.CreateSnapshot("Quiet").SetVolume(music, -20f);
         var source = world.CreateObject("S").AddComponent<AudioSource>();
-        source.Clip = AudioClip.Silence("song", 10f);
+        source.Clip = Level("song", 0.8f, 10f);
         source.Output = music;
         source.Volume = 0.5f;
         source.Play();
-        Assert.Equal(0.5f, device.Volumes[1], 4);
+        world.Frame(0.25);
+        Assert.Equal(0.4f, device.Samples[^1], 4);
 
         quiet.TransitionTo(0.5f);
         world.Frame(0.25);
-        Assert.Equal(0.5f * Decibels.ToGain(-10f), device.Volumes[1], 4);
+        Assert.Equal(0.4f * Decibels.ToGain(-10f), device.Samples[^1], 3);
         world.Frame(0.25);
-        Assert.Equal(0.05f, device.Volumes[1], 4);
+        Assert.Equal(0.04f, device.Samples[^1], 4);
+
+        // Within a block the gain glides: no jump between two neighbouring samples.
+        for (int i = 1; i < device.Samples.Count; i++)
+        {
+            Assert.True(MathF.Abs(device.Samples[i] - device.Samples[i - 1]) < 0.001f, $"step at {i}");
+        }
     }
 
     [Fact]
-    public void Play_DeviceThrows_SilentDeviceTakesOverAndTimingGoesOn()
-    {
-        var log = new Log();
-        var lines = new List<string>();
-        log.AddSink(new ListSink(lines));
-        using var world = new World(log: log);
-        var device = new RecordingAudioDevice();
-        world.Audio.Device = device;
-        var source = world.CreateObject("S").AddComponent<AudioSource>();
-        source.Clip = OneSecond;
-
-        device.Fail = true;
-        source.Play();
-        world.Frame(0.5);
-        source.Volume = 0.2f;
-
-        Assert.True(source.IsPlaying);
-        Assert.IsType<SilentAudioDevice>(world.Audio.Device);
-        Assert.Single(lines, l => l.Contains("continuing without sound", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void Disable_Playing_StopsTheVoice()
+    public void Stop_Playing_FadesOutOverOneBlockAndFreesTheVoice()
     {
         using var world = new World();
         var device = new RecordingAudioDevice();
         world.Audio.Device = device;
         var obj = world.CreateObject("S");
         var source = obj.AddComponent<AudioSource>();
-        source.Clip = OneSecond;
+        source.Clip = Level("hum", 0.5f, 5f);
         source.Play();
+        world.Frame(0.1);
 
         obj.SetActive(false);
+        world.Frame(0.1);
+        world.Frame(0.1);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(["play beep 1", "stop 1"], device.Calls);
+        Assert.Equal(0, world.Audio.VoiceCount);
+        int block = device.Blocks[0];
+        Assert.Equal(0.5f, device.Samples[block - 1], 4);
+        Assert.InRange(device.Samples[block + (block / 2)], 0.2f, 0.3f); // halfway down
+        Assert.All(device.Samples.Skip(2 * block), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void PlayOneShot_ManyAtOnce_SoundsNoMoreThanTheClipsVoiceLimit()
+    {
+        using var world = new World();
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        var tick = Level("tick", 0.1f, 1f, maxVoices: 3);
+        var pop = Level("pop", 0.1f, 1f, maxVoices: 2);
+
+        for (int i = 0; i < 10; i++)
+        {
+            source.PlayOneShot(tick);
+            source.PlayOneShot(pop, 0.5f, 1.2f);
+        }
+
+        world.Frame(1 / 30.0);
+        Assert.Equal(5, world.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void Write_DeviceThrows_SilentDeviceTakesOverAndTimingGoesOn()
+    {
+        var log = new Log();
+        var lines = new List<string>();
+        log.AddSink(new ListSink(lines));
+        using var world = new World(log: log);
+        var device = new RecordingAudioDevice { Fail = true };
+        world.Audio.Device = device;
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        source.Clip = OneSecond;
+
+        source.Play();
+        world.Frame(0.5);
+        world.Frame(0.25);
+
+        Assert.True(source.IsPlaying);
+        Assert.IsType<SilentAudioDevice>(world.Audio.Device);
+        Assert.Single(lines, l => l.Contains("continuing without sound", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -25,6 +25,30 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_CoinsInHandAndAFarmToUpgrade_StandsInItsZoneAndPressesThePanel()
+    {
+        // The small level's farm bought from the start with two upgrades (5, then 3) and 10 coins in hand.
+        string json = TestLevels.With("chunks[0].buildings[0].price", "0");
+        json = TestLevels.With("resources[0].startCount", "10", json);
+        json = TestLevels.With("chunks[0].buildings[0].farm.levels", "[{ \"text\": \"Faster\", \"price\": 5, \"time\": 2, \"capacity\": 4 }, { \"text\": \"Bigger\", \"price\": 3, \"time\": 1.5, \"capacity\": 6 }, { \"time\": 1, \"capacity\": 8 }]", json);
+        using var game = new GameWorld(json);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        var farm = game.Building<Farm>();
+        bool panelSeen = false;
+        string summary = run.Run(60, () =>
+        {
+            panelSeen |= game.Level.Canvas.UpgradeScreen!.IsShow;
+            return run.AutoPlayer!.Upgrades == 2;
+        });
+
+        Assert.True(farm.level == 3, summary + "; doing: " + run.AutoPlayer!.Doing);
+        Assert.True(panelSeen);
+        Assert.Equal(2, run.AutoPlayer!.Upgrades);
+        Assert.Equal(2, game.Player.GetCount(game.Kind("coin")));
+        Assert.Contains("upgrade levels: 2", summary, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Autoplay_FirstPurchase_ComesWithinTwentySeconds()
     {
         using var game = new GameWorld(DefaultLevel);

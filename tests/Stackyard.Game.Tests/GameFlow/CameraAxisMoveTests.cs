@@ -3,6 +3,7 @@ using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Game.Tests.GameFlow;
 
+[Collection(GameStatics.Name)]
 public class CameraAxisMoveTests
 {
     [Fact]
@@ -49,5 +50,52 @@ public class CameraAxisMoveTests
         }
 
         Assert.Equal(new Vector3(0, 10, -5), camera.Transform.Position);
+    }
+
+    [Fact]
+    public void LevelCamera_Fixed_FollowsOnlyInPhysicsSteps()
+    {
+        using var game = new GameWorld(TestLevels.With("camera.updateType", "\"Fixed\""));
+        game.Step(2);
+        var camera = game.Level.Camera.Transform;
+        var before = camera.Position;
+        game.Player.Transform.Position += new Vector3(2f, 0f, 3f);
+
+        // A frame too short for a physics step leaves the camera; the next step moves it.
+        game.World.Frame(0.005);
+        Assert.Equal(before, camera.Position);
+        game.World.Frame(0.03);
+        Assert.Equal(before + new Vector3(2f, 0f, 3f), camera.Position);
+    }
+
+    [Fact]
+    public void LevelCamera_Late_FollowsAMoveMadeDuringTheFrameAtItsEnd()
+    {
+        using var game = new GameWorld(TestLevels.With("camera.updateType", "\"Late\""));
+        game.Step(2);
+        var camera = game.Level.Camera.Transform;
+        var before = camera.Position;
+        var mover = game.World.CreateObject("Mover").AddComponent<MoveOnce>(m => m.Target = game.Player.Transform);
+
+        // Moved in the frame step, after every physics step: only an end-of-frame follow sees it in this frame.
+        game.World.Frame(1 / 30.0);
+        Assert.True(mover.Moved);
+        Assert.Equal(before + new Vector3(2f, 0f, 3f), camera.Position);
+    }
+
+    private sealed class MoveOnce : Component
+    {
+        public Transform? Target { get; set; }
+
+        public bool Moved { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (!Moved && Target is not null)
+            {
+                Target.Position += new Vector3(2f, 0f, 3f);
+                Moved = true;
+            }
+        }
     }
 }

@@ -35,6 +35,7 @@ public class LevelValidatorTests
     [InlineData("resources[0].startCount", "11", "resources: the starting counts add up to 11, more than the player's stack holds (10)")]
     [InlineData("camera.updateType", "\"Sometimes\"", "camera.updateType: 'Sometimes' is not one of Fixed, Normal, Late")]
     [InlineData("player.speed", "0", "player.speed: must be above 0")]
+    [InlineData("chunks[0].buildings[0].upgradeZone", "null", "chunks[0].buildings[0].upgradeZone: is required for a farm with 2 levels: its upgrades are bought there")]
     public void Validate_OneBadField_ReportsItsPath(string path, string value, string expected)
     {
         var result = LevelReader.Parse(TestLevels.With(path, value));

@@ -70,6 +70,39 @@ public class WalletTests
     }
 
     [Fact]
+    public void SpendMoney_OneKind_TakesAnItemOfThatKindThoughAnotherLiesOnTop()
+    {
+        string json = TestLevels.With("resources[0].startCount", "2");
+        using var game = new GameWorld(json);
+        game.Step(2);
+        game.Give("wheat", 3);
+        var stack = game.Player.stackModule!;
+        int Carried(string kind) => stack.Columns.Values.SelectMany(c => c.Items).OfType<Resource3D>().Count(i => i.Resource == game.Kind(kind));
+        Assert.Equal((2, 3), (Carried("coin"), Carried("wheat")));
+
+        game.Player.SpendMoney(game.Kind("coin"), game.Player.Transform, null, 1, false);
+        Assert.Equal(1, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(3, game.Player.GetCount(game.Kind("wheat")));
+        game.StepSeconds(1);
+        Assert.Equal((1, 3), (Carried("coin"), Carried("wheat")));
+    }
+
+    [Fact]
+    public void WalkingIntoTheSecondArea_RecordsItAsTheLastArea()
+    {
+        using var game = new GameWorld();
+        game.Step(2);
+        var record = game.Player.playerData!.Value;
+        Assert.Equal(0, record.lastChunkIndex);
+        game.Player.Transform.Position = new System.Numerics.Vector3(0, 0, 16);
+        game.StepSeconds(0.2);
+        Assert.Equal(1, record.lastChunkIndex);
+        game.Player.Transform.Position = new System.Numerics.Vector3(0, 0, 2);
+        game.StepSeconds(0.2);
+        Assert.Equal(0, record.lastChunkIndex);
+    }
+
+    [Fact]
     public void Start_SavedCountsAboveStackCapacity_CounterShowsWhatIsCarried()
     {
         // Four coins saved, then a stack of three: the fourth is dropped, and the counter says so.

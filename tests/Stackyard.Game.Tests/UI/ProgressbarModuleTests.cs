@@ -70,6 +70,28 @@ public class ProgressbarModuleTests
     }
 
     [Fact]
+    public void SetValue_EveryStep_ReportsTheShownValueInTheOwnersRange()
+    {
+        using var bar = new Bar();
+        var values = new List<float>();
+        bar.Module.OnUpdate += values.Add;
+        bar.Module.Init(12, 10, 20);
+        bar.Module.SetValue(18, 0.5f, Ease.Linear);
+        bar.Seconds(0.7);
+
+        Assert.InRange(values.Count, 14, 17);
+        for (int i = 0; i < values.Count; i++)
+        {
+            Assert.InRange(values[i], 12f, 18f);
+            Assert.True(i == 0 || values[i] >= values[i - 1], "the shown value only rises");
+        }
+
+        Assert.Equal(15f, values[values.Count / 2], 0.6f);
+        Assert.Equal(18f, values[^1], 3);
+        Assert.Equal(10f + (bar.Image.FillAmount * 10f), values[^1], 3);
+    }
+
+    [Fact]
     public void AddValue_TwiceInOneFrame_AddsFromTargetAndOnlyLastCompletes()
     {
         using var bar = new Bar();

@@ -47,6 +47,9 @@ public abstract class Building : Component
     /// <summary>Raised once, when the building becomes bought (while playing or while restoring).</summary>
     public event Action? OnBuy;
 
+    /// <summary>Raised when a bought building's upgrade is paid in play (not when saved levels are restored).</summary>
+    public event Action? OnLevelUp;
+
     /// <summary>Raised when the building opens and asks for the guidance arrow.</summary>
     public event Action<Building>? OnOpenArrowBuilding;
 
@@ -356,6 +359,7 @@ public abstract class Building : Component
         Extansions.SafePlay(visualModule.upgradePS);
         if (wasBought)
         {
+            OnLevelUp?.Invoke();
             var list = GetCharacteristics();
             if (list is not null && AnyLeftToPay(list))
             {

@@ -21,6 +21,12 @@ public sealed class LevelFile
 
     public DebugDef Debug { get; set; } = new();
 
+    /// <summary>The generated country around the areas; leave it out for the defaults, or set
+    /// <c>"margin": 0</c> for none.</summary>
+    public SurroundingsDef Surroundings { get; set; } = new();
+
+    public SoundDef Sound { get; set; } = new();
+
     /// <summary>Trees, rocks, fences: scenery that may also block the way.</summary>
     public List<PartDef> Props { get; set; } = [];
 

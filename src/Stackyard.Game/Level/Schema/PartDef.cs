@@ -3,7 +3,7 @@ namespace Stackyard.Game.Level.Schema;
 /// <summary>One low-poly primitive of a look or a prop.</summary>
 public sealed class PartDef
 {
-    /// <summary>"box", "sphere", "cylinder", "capsule", "cone" or "plane".</summary>
+    /// <summary>"box", "sphere", "cylinder", "capsule", "cone", "plane", "roof" (a gable, ridge along Z) or "rock".</summary>
     public string Shape { get; set; } = "box";
 
     public float[] Position { get; set; } = [0f, 0f, 0f];
