@@ -99,6 +99,7 @@ public sealed class DesktopSession : IDisposable
         try
         {
             _renderer.Draw(world, Window.Letterbox, Window.FramebufferWidth, Window.FramebufferHeight);
+            ScreenshotWriter.WritePending(world.Rendering.Screenshots, Log);
             if (capture)
             {
                 image = ScreenCapture.Capture();

@@ -12,7 +12,8 @@ namespace Stackyard.Benchmarks.Desktop;
 /// (run it under xvfb-run), draws the busy scene without a frame-rate cap and prints the median and
 /// 90th percentile of whole frames (update, draw, present), the draw calls and what the frames
 /// allocated. "wide" pulls the camera back until the whole scene is in view; "nocanvas" leaves the UI
-/// out; "paced" holds the game's frame rate instead of running flat out.
+/// out; "empty" draws nothing but the clear colour; "paced" holds the game's frame rate instead of
+/// running flat out.
 /// A window cannot live inside BenchmarkDotNet's harness, hence a plain Stopwatch loop.
 /// </summary>
 internal static class FrameTimeLoop
@@ -26,8 +27,13 @@ internal static class FrameTimeLoop
         string? shot = args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
         using var log = new Log();
         using var world = new World(log: log);
-        BusyScene.Build(world);
-        if (!args.Contains("nocanvas"))
+        // "empty" leaves the scene out as well: what the loop and the pacer cost on their own.
+        if (!args.Contains("empty"))
+        {
+            BusyScene.Build(world);
+        }
+
+        if (!args.Contains("nocanvas") && !args.Contains("empty"))
         {
             BusyCanvas.Build(world);
         }
@@ -76,6 +82,8 @@ internal static class FrameTimeLoop
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            long loop = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
@@ -84,6 +92,8 @@ internal static class FrameTimeLoop
             }
 
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            // The whole process (the renderer's threads too) over the measured frames, in % of one core.
+            double cpuPercent = 100 * (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / Stopwatch.GetElapsedTime(loop).TotalSeconds;
             double total = 0;
             foreach (double t in times)
             {
@@ -98,7 +108,8 @@ internal static class FrameTimeLoop
             Array.Sort(times);
             var s = session.Stats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{(wide ? "whole scene" : "game view")}: frames {frames}, median {times[frames / 2]:0.0} ms, p90 {times[frames * 9 / 10]:0.0} ms, min {times[0]:0.0} ms; " +
+                $"{(wide ? "whole scene" : "game view")}: frames {frames}, median {times[frames / 2]:0.0} ms, p90 {times[frames * 9 / 10]:0.0} ms, " +
+                $"p99 {times[frames * 99 / 100]:0.0} ms, min {times[0]:0.0} ms, max {times[^1]:0.0} ms; cpu {cpuPercent:0}% of a core; " +
                 $"draw calls {s.DrawCalls} ({s.InstancedBatches} instanced), triangles {s.Triangles}, culled {s.Culled}, labels {s.Labels}; " +
                 $"allocated {allocated / frames} B/frame; {frames * 1000.0 / total:0.0} frames/s; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}"));
         }

@@ -5,7 +5,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stackyard.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each scene mesh to the GPU once and hands out the uploaded copy. Built-in shapes stay for
+/// Uploads each sub-mesh of a scene mesh to the GPU once (all the vertices, that sub-mesh's triangles)
+/// and hands out the uploaded copy. Built-in shapes stay for
 /// the life of the cache; custom meshes not drawn for a while are unloaded, since game code may
 /// build them on the fly (fragments, merged buildings).
 /// </summary>
@@ -14,17 +15,20 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frames a custom mesh may go undrawn before its GPU copy is released.</summary>
     public const int EvictAfterFrames = 300;
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _evictions = [];
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly List<Key> _evictions = [];
 
     public int Count => _entries.Count;
 
-    public RlMesh Get(EngineMesh mesh, long frame)
+    public RlMesh Get(EngineMesh mesh, long frame) => Get(mesh, 0, frame);
+
+    public RlMesh Get(EngineMesh mesh, int subMesh, long frame)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
+        var key = new Key(mesh, subMesh);
+        if (!_entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry(Upload(mesh));
-            _entries.Add(mesh, entry);
+            entry = new Entry(Upload(mesh, subMesh));
+            _entries.Add(key, entry);
         }
 
         entry.LastUsed = frame;
@@ -34,18 +38,18 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Releases custom meshes that were not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
     public void Evict(long frame)
     {
-        foreach (var (mesh, entry) in _entries)
+        foreach (var (key, entry) in _entries)
         {
-            if (mesh.Kind == PrimitiveKind.Custom && frame - entry.LastUsed > EvictAfterFrames)
+            if (key.Mesh.Kind == PrimitiveKind.Custom && frame - entry.LastUsed > EvictAfterFrames)
             {
-                _evictions.Add(mesh);
+                _evictions.Add(key);
             }
         }
 
-        foreach (var mesh in _evictions)
+        foreach (var key in _evictions)
         {
-            Raylib_cs.Raylib.UnloadMesh(_entries[mesh].Gpu);
-            _entries.Remove(mesh);
+            Raylib_cs.Raylib.UnloadMesh(_entries[key].Gpu);
+            _entries.Remove(key);
         }
 
         _evictions.Clear();
@@ -61,9 +65,10 @@ internal sealed class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    private static RlMesh Upload(EngineMesh mesh, int subMesh)
     {
-        var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        var source = mesh.GetSubMesh(subMesh);
+        var gpu = new RlMesh(mesh.VertexCount, source.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocIndices();
@@ -72,7 +77,12 @@ internal sealed class GpuMeshCache : IDisposable
         var indices = gpu.IndicesAs<ushort>();
         mesh.Positions.CopyTo(vertices);
         mesh.Normals.CopyTo(normals);
-        var source = mesh.Indices;
+        if (mesh.HasUVs)
+        {
+            gpu.AllocTexCoords();
+            mesh.UVs.CopyTo(gpu.TexCoordsAs<System.Numerics.Vector2>());
+        }
+
         for (int i = 0; i < source.Length; i++)
         {
             indices[i] = (ushort)source[i];
@@ -80,6 +90,13 @@ internal sealed class GpuMeshCache : IDisposable
 
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    private readonly record struct Key(EngineMesh Mesh, int SubMesh)
+    {
+        public bool Equals(Key other) => ReferenceEquals(Mesh, other.Mesh) && SubMesh == other.SubMesh;
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), SubMesh);
     }
 
     private sealed class Entry(RlMesh gpu)

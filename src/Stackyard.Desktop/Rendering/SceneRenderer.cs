@@ -10,7 +10,8 @@ namespace Stackyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's meshes from its main camera into the letterboxed viewport: the sky, opaque
-/// meshes (renderers sharing a mesh and material become one instanced draw), dissolving meshes,
+/// meshes (renderers sharing a mesh, sub-mesh and material become one instanced draw; each sub-mesh
+/// of a mesh is drawn with its own material), dissolving meshes,
 /// blob shadows, translucent meshes back to front without depth writes, the silhouettes of hidden
 /// show-through meshes, then particles. Objects outside the view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
 /// </summary>
@@ -32,12 +33,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<BatchKey> _stale = [];
-    private readonly List<MeshRenderer> _dissolving = [];
-    private readonly List<MeshRenderer> _showThrough = [];
+    private readonly List<Part> _dissolving = [];
+    private readonly List<Part> _showThrough = [];
     private GlDepthFunction? _depthFunction;
     private bool _depthFunctionLoaded;
     private float[] _sortKeys = new float[64];
-    private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private Part[] _sortItems = new Part[64];
     private long _frame;
 
     public SceneRenderer() => _shadows = new ShadowPass(_shaders);
@@ -140,8 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var renderer in scene.MeshRenderers)
         {
             var mesh = renderer.Mesh;
-            var material = renderer.Material;
-            if (mesh is null || material is null)
+            if (mesh is null || renderer.Material is null && renderer.Materials is null)
             {
                 continue;
             }
@@ -154,39 +154,48 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material.IsTranslucent)
+            for (int sub = 0; sub < mesh.SubMeshCount; sub++)
             {
-                EnsureSortCapacity(translucent + 1);
-                _sortKeys[translucent] = -frustum.Depth(center);
-                _sortItems[translucent] = renderer;
-                translucent++;
-                continue;
-            }
+                var material = renderer.GetMaterial(sub);
+                if (material is null || mesh.GetSubMesh(sub).IsEmpty)
+                {
+                    continue;
+                }
 
-            if (material.GetFloat(EngineMaterial.Dissolve) > 0f)
-            {
-                _dissolving.Add(renderer);
-                continue;
-            }
+                if (material.IsTranslucent)
+                {
+                    EnsureSortCapacity(translucent + 1);
+                    _sortKeys[translucent] = -frustum.Depth(center);
+                    _sortItems[translucent] = new Part(renderer, sub, material);
+                    translucent++;
+                    continue;
+                }
 
-            if (renderer.ShowThrough)
-            {
-                _showThrough.Add(renderer);
-            }
+                if (material.GetFloat(EngineMaterial.Dissolve) > 0f)
+                {
+                    _dissolving.Add(new Part(renderer, sub, material));
+                    continue;
+                }
 
-            var key = new BatchKey(mesh, material);
-            if (!_batches.TryGetValue(key, out var b))
-            {
-                b = new Batch(mesh, material);
-                _batches.Add(key, b);
-            }
+                if (renderer.ShowThrough)
+                {
+                    _showThrough.Add(new Part(renderer, sub, material));
+                }
 
-            if (b.Count == 0)
-            {
-                _used.Add(b);
-            }
+                var key = new BatchKey(mesh, sub, material);
+                if (!_batches.TryGetValue(key, out var b))
+                {
+                    b = new Batch(mesh, sub, material);
+                    _batches.Add(key, b);
+                }
 
-            b.Add(world, _frame);
+                if (b.Count == 0)
+                {
+                    _used.Add(b);
+                }
+
+                b.Add(world, _frame);
+            }
         }
 
         return translucent;
@@ -196,7 +205,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var batch in _used)
         {
-            var gpu = _meshes.Get(batch.Mesh, _frame);
+            var gpu = _meshes.Get(batch.Mesh, batch.SubMesh, _frame);
             var color = RaylibConvert.ToColor(batch.Material.Color);
             if (batch.Count >= InstanceThreshold)
             {
@@ -215,7 +224,7 @@ internal sealed class SceneRenderer : IDisposable
                 stats.DrawCalls += batch.Count;
             }
 
-            stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+            stats.Triangles += batch.Mesh.GetSubMesh(batch.SubMesh).Length / 3 * batch.Count;
         }
     }
 
@@ -228,9 +237,9 @@ internal sealed class SceneRenderer : IDisposable
 
         // Both sides, so the inside shows through the holes.
         Rlgl.DisableBackfaceCulling();
-        foreach (var renderer in _dissolving)
+        foreach (var part in _dissolving)
         {
-            DrawSingle(renderer, renderer.Transform.LocalToWorld, stats);
+            DrawSingle(part, part.Renderer.Transform.LocalToWorld, stats);
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -258,14 +267,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         depth.Set(GlDepthFunction.Greater);
-        foreach (var renderer in _showThrough)
+        foreach (var part in _showThrough)
         {
-            var material = renderer.Material!;
-            var color = RaylibConvert.ToColor(material.Color with { W = SilhouetteAlpha });
-            var gpu = _meshes.Get(renderer.Mesh!, _frame);
-            Raylib.DrawMesh(gpu, _shaders.Lit.WithColor(color), RaylibConvert.ToRaylib(renderer.Transform.LocalToWorld));
+            var color = RaylibConvert.ToColor(part.Material.Color with { W = SilhouetteAlpha });
+            var mesh = part.Renderer.Mesh!;
+            var gpu = _meshes.Get(mesh, part.SubMesh, _frame);
+            Raylib.DrawMesh(gpu, _shaders.Lit.WithColor(color), RaylibConvert.ToRaylib(part.Renderer.Transform.LocalToWorld));
             stats.DrawCalls++;
-            stats.Triangles += renderer.Mesh!.TriangleCount;
+            stats.Triangles += mesh.GetSubMesh(part.SubMesh).Length / 3;
         }
 
         depth.Set(GlDepthFunction.LessOrEqual);
@@ -284,18 +293,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < count; i++)
         {
-            DrawSingle(_sortItems[i], _sortItems[i].Transform.LocalToWorld, stats);
-            _sortItems[i] = null!;
+            DrawSingle(_sortItems[i], _sortItems[i].Renderer.Transform.LocalToWorld, stats);
+            _sortItems[i] = default;
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSingle(MeshRenderer renderer, in Matrix4x4 world, FrameStats stats)
+    private void DrawSingle(in Part part, in Matrix4x4 world, FrameStats stats)
     {
-        var mesh = renderer.Mesh!;
-        var material = renderer.Material!;
-        var gpu = _meshes.Get(mesh, _frame);
+        var mesh = part.Renderer.Mesh!;
+        var material = part.Material;
+        var gpu = _meshes.Get(mesh, part.SubMesh, _frame);
         var color = RaylibConvert.ToColor(material.Color);
         float dissolve = material.GetFloat(EngineMaterial.Dissolve);
         if (dissolve > 0f)
@@ -313,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         stats.DrawCalls++;
-        stats.Triangles += mesh.TriangleCount;
+        stats.Triangles += mesh.GetSubMesh(part.SubMesh).Length / 3;
     }
 
     private void EnsureSortCapacity(int needed)
@@ -347,11 +356,16 @@ internal sealed class SceneRenderer : IDisposable
         _stale.Clear();
     }
 
-    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material);
+    private readonly record struct BatchKey(EngineMesh Mesh, int SubMesh, EngineMaterial Material);
 
-    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
+    /// <summary>One sub-mesh of a renderer with the material it is drawn with this frame.</summary>
+    private readonly record struct Part(MeshRenderer Renderer, int SubMesh, EngineMaterial Material);
+
+    private sealed class Batch(EngineMesh mesh, int subMesh, EngineMaterial material)
     {
         public EngineMesh Mesh { get; } = mesh;
+
+        public int SubMesh { get; } = subMesh;
 
         public EngineMaterial Material { get; } = material;
 

@@ -14,7 +14,12 @@ public sealed class NavAgent : Component
 {
     private const float MovedTolerance = 1e-3f;
 
+    /// <summary>Points on the curve that replaces each rounded corner.</summary>
+    private const int CornerSegments = 6;
+
     private readonly NavPath _path = new();
+    private readonly NavPath _rounded = new();
+    private NavPath _route;
     private float _speed = 3.5f;
     private float _acceleration = 8f;
     private float _angularSpeed = 360f;
@@ -28,6 +33,9 @@ public sealed class NavAgent : Component
     private float _currentSpeed;
     private Vector3 _lastPosition;
     private int _meshVersion = -1;
+    private float _cornerRadius;
+
+    public NavAgent() => _route = _path;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed
@@ -66,6 +74,16 @@ public sealed class NavAgent : Component
     {
         get => _radius;
         set => _radius = NonNegative(value);
+    }
+
+    /// <summary>How far before and after each corner of a planned path the agent starts and ends its turn
+    /// along a curve (0, the default, walks the corners sharp). The curve bends towards the inside of the
+    /// turn by about a third of this at a right angle: bake the mesh with that much more radius than the
+    /// agent's body, so that a rounded corner still clears the obstacle.</summary>
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => _cornerRadius = NonNegative(value);
     }
 
     /// <summary>Whether the agent turns its object towards its motion (on by default).</summary>
@@ -110,9 +128,9 @@ public sealed class NavAgent : Component
 
             var at = Transform.Position;
             float sum = 0;
-            for (int i = _corner; i < _path.Count; i++)
+            for (int i = _corner; i < _route.Count; i++)
             {
-                var corner = _path[i];
+                var corner = _route[i];
                 sum += Vector3.Distance(at, corner);
                 at = corner;
             }
@@ -128,7 +146,7 @@ public sealed class NavAgent : Component
     public bool IsPathPartial => HasPath && _path.IsPartial;
 
     /// <summary>The path being walked; do not keep it past the next re-plan.</summary>
-    public NavPath Path => _path;
+    public NavPath Path => _route;
 
     /// <summary>Moves the agent at once to the mesh point nearest to <paramref name="position"/> and drops
     /// its path; returns false (and moves it there unchanged) when there is no mesh.</summary>
@@ -145,6 +163,8 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         _path.Clear();
+        _rounded.Clear();
+        _route = _path;
         HasPath = false;
         _hasDestination = false;
         _needsPlan = false;
@@ -211,9 +231,9 @@ public sealed class NavAgent : Component
         }
 
         var direction = Vector3.Zero;
-        while (step > 0 && _corner < _path.Count)
+        while (step > 0 && _corner < _route.Count)
         {
-            var toCorner = _path[_corner] - position;
+            var toCorner = _route[_corner] - position;
             float length = toCorner.Length();
             if (length < 1e-6f)
             {
@@ -224,7 +244,7 @@ public sealed class NavAgent : Component
             direction = toCorner / length;
             if (length <= step)
             {
-                position = _path[_corner];
+                position = _route[_corner];
                 step -= length;
                 _corner++;
             }
@@ -258,6 +278,13 @@ public sealed class NavAgent : Component
         _lastPosition = position;
         _corner = 0;
         HasPath = navigation.TryFindPath(position, _destination, _path);
+        _route = _path;
+        if (HasPath && _cornerRadius > 0 && _path.Count > 2)
+        {
+            _rounded.RoundCorners(_path, _cornerRadius, CornerSegments);
+            _route = _rounded;
+        }
+
         if (!HasPath)
         {
             // No mesh yet: try again when one is baked.
@@ -269,7 +296,7 @@ public sealed class NavAgent : Component
 
         // The path starts at the nearest mesh point; an agent already there stands on the ground and walks
         // on from the next corner.
-        var start = _path[0];
+        var start = _route[0];
         if (Vector2.DistanceSquared(NavGeometry.ToPlane(start), NavGeometry.ToPlane(position)) < MovedTolerance * MovedTolerance)
         {
             _corner = 1;

@@ -86,4 +86,50 @@ public sealed class NavPath
         EnsureCapacity(Count + 1);
         _corners[Count++] = corner;
     }
+
+    /// <summary>Fills this path with <paramref name="source"/>'s corners rounded: each inner corner becomes a
+    /// curve that leaves the straight run at most <paramref name="radius"/> before the corner (never more
+    /// than half a run) and rejoins it as far after, bending towards the inside of the turn by about a
+    /// third of that distance at a right angle. Ends, partial flag and requested end are kept.</summary>
+    internal void RoundCorners(NavPath source, float radius, int segments)
+    {
+        Clear();
+        int n = source.Count;
+        EnsureCapacity(n + (Math.Max(0, n - 2) * (segments + 1)));
+        for (int i = 0; i < n; i++)
+        {
+            var c = source._corners[i];
+            if (i == 0 || i == n - 1 || radius <= 0)
+            {
+                Add(c);
+                continue;
+            }
+
+            var toPrevious = source._corners[i - 1] - c;
+            var toNext = source._corners[i + 1] - c;
+            float inLength = toPrevious.Length();
+            float outLength = toNext.Length();
+            if (inLength < NavGeometry.Epsilon || outLength < NavGeometry.Epsilon)
+            {
+                Add(c);
+                continue;
+            }
+
+            var entry = c + (toPrevious * (MathF.Min(radius, inLength * 0.5f) / inLength));
+            var exit = c + (toNext * (MathF.Min(radius, outLength * 0.5f) / outLength));
+            Add(entry);
+            for (int k = 1; k < segments; k++)
+            {
+                // A quadratic curve with the corner as its control point stays inside the corner's triangle.
+                float t = (float)k / segments;
+                float u = 1 - t;
+                Add((entry * (u * u)) + (c * (2 * u * t)) + (exit * (t * t)));
+            }
+
+            Add(exit);
+        }
+
+        IsPartial = source.IsPartial;
+        RequestedEnd = source.RequestedEnd;
+    }
 }

@@ -15,6 +15,9 @@ public sealed class RenderScene
     /// <summary>Frame rate and keep-awake, as the game sets them.</summary>
     public DisplaySettings Display { get; } = new();
 
+    /// <summary>Screen pictures asked for this frame, for the host to write.</summary>
+    public ScreenshotRequests Screenshots { get; } = new();
+
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Vector3 AmbientColor { get; set; } = new(0.42f, 0.44f, 0.5f);
 

@@ -41,6 +41,10 @@ public static class LevelBuilder
         DebugOverlayBuilder.Build(context);
         SoundBuilder.Build(context);
         CameraFollowBuilder.Build(context);
+        DestructionBuilder.Build(context);
+        ToolsBuilder.Build(context);
+        TakenStackBuilder.Build(context);
+        ScreensBuilder.Build(context);
 
         return new BuiltLevel(context.Root, context.Game, context.Player, context.Canvas, context.Joystick, context.Catalogue, context.Resources, context.Camera, context.Buildings)
         {

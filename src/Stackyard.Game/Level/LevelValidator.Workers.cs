@@ -64,6 +64,7 @@ public static partial class LevelValidator
         c.Positive($"{w}.acceleration", worker.Acceleration);
         c.AtLeast($"{w}.angularSpeed", worker.AngularSpeed, 0f);
         c.AtLeast($"{w}.stoppingDistance", worker.StoppingDistance, 0f);
+        c.AtLeast($"{w}.cornerRadius", worker.CornerRadius, 0f);
         c.Positive($"{w}.radius", worker.Radius);
         c.Positive($"{w}.senseRadius", worker.SenseRadius);
         if (worker.Height < 2 * worker.Radius)

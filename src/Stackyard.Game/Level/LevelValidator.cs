@@ -88,6 +88,7 @@ public static partial class LevelValidator
             }
         }
 
+        c.Problems.AddRange(PresentationValidator.Validate(level));
         return c.Problems;
     }
 

@@ -94,6 +94,7 @@ internal static class WorkerHouseBuilder
             a.Acceleration = def.Acceleration;
             a.AngularSpeed = def.AngularSpeed;
             a.StoppingDistance = def.StoppingDistance;
+            a.CornerRadius = def.CornerRadius;
             a.Radius = def.Radius;
         });
         var resourceForPlayer = def.ResourceForPlayer is { } kept ? context.Resources[kept] : null;

@@ -58,6 +58,14 @@ public class PlayerArrow : Component
     public void Enable(Building targetBuilding)
     {
         ArgumentNullException.ThrowIfNull(targetBuilding);
+
+        // A building bought before it opened (restored from a save) would never raise its purchase again
+        // and would keep the arrow for good.
+        if (targetBuilding.IsActive)
+        {
+            return;
+        }
+
         targetBuildings ??= [];
         int before = targetBuildings.Count;
         targetBuildings.Add(targetBuilding);

@@ -25,6 +25,9 @@ internal sealed class GameScene : IDisposable
         World = new World(1);
         var read = LevelReader.ReadFile(Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json"));
         Assert.True(read.IsValid, string.Join("; ", read.Problems));
+
+        // The game past its screens: the start screen would cover a new game, the area strip the HUD's corner.
+        read.Level!.Screens = null;
         Level = LevelBuilder.Build(World, read.Level!);
         beforeStart?.Invoke(Level);
         Level.Start();

@@ -131,6 +131,47 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Agent_CornerRadius_RoundsTheTurnsWithinTheirBoundAndStillArrives()
+    {
+        using var world = new World();
+        var settings = Ground(30, 20);
+        settings.Obstacles.Add(NavObstacle.Box(new Vector3(15, 0, 9), new Vector3(4, 1, 14)));
+        world.Navigation.Bake(settings);
+        const float cornerRadius = 0.6f;
+        var sharp = CreateAgent(world, new Vector3(5, 0, 5), a => a.Speed = 4);
+        var round = CreateAgent(world, new Vector3(5, 0, 5), a =>
+        {
+            a.Speed = 4;
+            a.CornerRadius = cornerRadius;
+        });
+        sharp.Destination = new Vector3(25, 0, 5);
+        round.Destination = new Vector3(25, 0, 5);
+        Assert.True(round.Path.Count > sharp.Path.Count);
+        Assert.Equal(sharp.Path[0], round.Path[0]);
+        Assert.Equal(sharp.Path.End, round.Path.End);
+
+        // Each step of the walk turns by a small angle, where the sharp path turns at once at each corner.
+        float largestTurn = 0;
+        for (int i = 1; i + 1 < round.Path.Count; i++)
+        {
+            var a = Vector3.Normalize(round.Path[i] - round.Path[i - 1]);
+            var b = Vector3.Normalize(round.Path[i + 1] - round.Path[i]);
+            largestTurn = MathF.Max(largestTurn, MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)));
+        }
+
+        Assert.True(largestTurn < MathF.PI / 6, $"turns by {largestTurn * 180 / MathF.PI} degrees at once");
+        float closest = float.MaxValue;
+        RunUntil(world, () =>
+        {
+            closest = MathF.Min(closest, Clearance(settings, NavGeometry.ToPlane(round.Transform.Position)));
+            return AtRest(round);
+        });
+
+        Assert.True(closest >= Radius - (cornerRadius * 0.4f), $"Came within {closest} of the obstacle.");
+        Assert.True(Vector3.Distance(new Vector3(25, 0, 5), round.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
     public void Agent_Turning_FollowsMotionAtAngularSpeed()
     {
         using var world = OpenGround();

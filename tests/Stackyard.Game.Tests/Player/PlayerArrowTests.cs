@@ -88,6 +88,19 @@ public class PlayerArrowTests
     }
 
     [Fact]
+    public void BuildingBoughtBeforeItOpens_IsNotGuidedTo()
+    {
+        // The farm is bought at start-up (price 0, as a restored purchase is) and opens afterwards.
+        using var game = new GameWorld(TestLevels.With("chunks[0].buildings[0].price", "0"));
+        game.Step(2);
+        var arrow = game.Player.playerArrow!;
+        Assert.True(game.Building<Farm>().IsOpen);
+        Assert.DoesNotContain(game.Building<Farm>(), arrow.targetBuildings ?? []);
+        Assert.False(arrow.IsGuiding);
+        Assert.False(arrow.visual!.ActiveSelf);
+    }
+
+    [Fact]
     public void EnableWhileGuiding_KeepsTheTaskAndTheVisual()
     {
         using var game = FarmAndBankAsking();

@@ -29,6 +29,31 @@ public class WorkerHouseTests
     }
 
     [Fact]
+    public void House_UpgradedTwiceThroughThePanel_RaisesItsWorkerAndStorageAndClosesItsZone()
+    {
+        string json = WorkerLevels.With("chunks[0].buildings[2].upgradeZone", "{ \"position\": [2.5, 0, 0] }");
+        json = WorkerLevels.With("resources[0].startCount", "10", json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var house = game.House();
+        var screen = game.Level.Canvas.UpgradeScreen!;
+        house.upgradeTrigger!.EnterPlayer(game.Player);
+        Assert.True(screen.IsShow);
+        screen.ClickButton(0);
+        game.StepUntil(() => house.level == 2, 5);
+        Assert.Equal(1, house.slave!.Level);
+        Assert.Equal(4, house.slave.CurrentCharacteristics!.MaxCountResources);
+        Assert.Equal(12, house.SlaveStorage!.Capacity);
+        Assert.Equal(1, house.buildingData.levelCharacteristics![0]);
+
+        screen.ClickButton(0);
+        game.StepUntil(() => house.level == 3, 5);
+        Assert.Equal(15, house.SlaveStorage.Capacity);
+        Assert.False(house.upgradeTrigger.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Player.GetCount(game.Kind("coin")));
+    }
+
+    [Fact]
     public void House_SavedAtLevelTwoWithItems_ComesBackAtLevelTwoWithItsStorageMarkedAsWorkers()
     {
         string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));

@@ -33,4 +33,15 @@ public sealed class LevelFile
     public NavigationDef Navigation { get; set; } = new();
 
     public List<ChunkDef>? Chunks { get; set; }
+
+    /// <summary>Start, progress and finish screens; none when absent.</summary>
+    public ScreensDef? Screens { get; set; }
+
+    /// <summary>Gates that break when bought; they simply vanish when absent.</summary>
+    public DestructionDef? Destruction { get; set; }
+
+    public ToolsDef Tools { get; set; } = new();
+
+    /// <summary>A pile the player wears, from pickups lying in the level; none when absent.</summary>
+    public TakenStackDef? TakenStack { get; set; }
 }

@@ -26,6 +26,10 @@ public sealed class WorkerDef
 
     public float StoppingDistance { get; set; } = 0.1f;
 
+    /// <summary>How far before and after a corner of its path the worker starts and ends its turn; the
+    /// navigation radius should exceed the body's by about 0.4 of this.</summary>
+    public float CornerRadius { get; set; } = 0.4f;
+
     /// <summary>Radius of the worker's body; the navigation mesh keeps this clear of obstacles.</summary>
     public float Radius { get; set; } = 0.3f;
 

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Game.FreakObjects;
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Level.Schema;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>
+/// Makes every door's gate breakable when the level asks for it: the meshes of the door's closed look
+/// move to a barrier object, each is cut into pieces now, before play (pieces of one mesh are cut once
+/// and shared by every gate), and the barrier breaks when the door is bought.
+/// </summary>
+internal static class DestructionBuilder
+{
+    public static void Build(LevelContext context)
+    {
+        if (context.Level.Destruction is not { } def)
+        {
+            return;
+        }
+
+        var cache = new MeshCutCache();
+        foreach (var building in context.Buildings)
+        {
+            if (building is Door { visualModule.inactiveVisual: { } closed } door)
+            {
+                Barrier(context, def, cache, door, closed);
+            }
+        }
+    }
+
+    private static void Barrier(LevelContext context, DestructionDef def, MeshCutCache cache, Door door, SceneObject closed)
+    {
+        var world = context.World;
+        var barrier = world.CreateObject("Barrier", door.Transform);
+        var center = world.CreateObject("Blast", door.Transform);
+        center.Transform.LocalPosition = LevelMath.Vector(def.ExplosionCenter);
+        var breaker = barrier.AddComponent<GateBreaker>(b =>
+        {
+            b.door = door;
+            b.game = context.Game;
+        });
+        var meshes = new List<MeshRenderer>();
+        for (int i = 0; i < closed.Transform.ChildCount; i++)
+        {
+            if (closed.Transform.GetChild(i).SceneObject.GetComponent<MeshRenderer>() is { Mesh: not null } renderer)
+            {
+                meshes.Add(renderer);
+            }
+        }
+
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            var part = renderer.SceneObject;
+            part.Transform.SetParent(barrier.Transform, keepWorldPose: true);
+
+            // Each part's pieces are found by its name, so parts must not share one.
+            part.Name = $"{part.Name} {i + 1}";
+            var destroyed = part.AddComponent<DestroyedObject>(d =>
+            {
+                d.explosionForce = def.ExplosionForce;
+                d.explosionRadius = def.ExplosionRadius;
+                d.upwardsModifier = def.UpwardsModifier;
+                d.explosionCenter = center.Transform;
+            });
+            var cutter = part.AddComponent<MeshDestroy>(m =>
+            {
+                m.meshFilter = renderer;
+                m.meshRenderer = renderer;
+                m.cutCascades = def.CutCascades;
+                m.iterationCount = def.IterationCount;
+                m.minVolume = def.MinVolume;
+                m.mass = def.Mass;
+                m.cutCache = def.IterationCount == 1 ? cache : null;
+            });
+            cutter.DestroyMesh();
+            part.AddComponent<BrokenPiecesFade>(f =>
+            {
+                f.destroyedObject = destroyed;
+                f.delay = def.FadeDelay;
+                f.duration = def.FadeDuration;
+            }).Prepare();
+            breaker.parts.Add(destroyed);
+        }
+
+        door.OnBuy += breaker.Break;
+    }
+}

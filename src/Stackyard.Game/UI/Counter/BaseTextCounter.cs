@@ -1,0 +1,78 @@
+using System.Numerics;
+using Stackyard.Engine.Tweens;
+
+namespace Game.UI.UIElements.Counter;
+
+/// <summary>
+/// A number on a label that counts to each new value instead of jumping: a count animation from the
+/// value last shown to the new one, replacing any count still running. Negative numbers read "-".
+/// </summary>
+[Serializable]
+public abstract class BaseTextCounter
+{
+    protected Tween textTween;
+    protected int _lastMoneyValue;
+    protected float _changeTextTime;
+    private Func<int>? _getValue;
+    private Action<int>? _setValue;
+
+    /// <summary>The value the count animation shows now.</summary>
+    public int ShownValue => _lastMoneyValue;
+
+    /// <summary>The tweens the count animation runs on, from the label's world; none before there is a label.</summary>
+    protected abstract TweenEngine? Tweens { get; }
+
+    public void Init(int startMoney, float changeTextTime)
+    {
+        _lastMoneyValue = startMoney;
+        _changeTextTime = changeTextTime;
+        ForceChangeTextValue(startMoney);
+        OnInit();
+    }
+
+    /// <summary>Shows <paramref name="value"/> at once; the count animation's own value stays.</summary>
+    public void ForceChangeTextValue(int value)
+    {
+        textTween.Kill();
+        SetText(TextFormat(value));
+    }
+
+    public void ChangeTextValue(int newValue) => ChangeTextValue(newValue, _changeTextTime);
+
+    public void ChangeTextValue(int newValue, float time)
+    {
+        textTween.Kill();
+        var tweens = Tweens;
+        if (tweens is null)
+        {
+            _lastMoneyValue = newValue;
+            SetText(TextFormat(newValue));
+            return;
+        }
+
+        _getValue ??= () => _lastMoneyValue;
+        _setValue ??= value =>
+        {
+            if (value != _lastMoneyValue)
+            {
+                _lastMoneyValue = value;
+                SetText(TextFormat(value));
+            }
+        };
+        textTween = tweens.To(_getValue, _setValue, newValue, time, this);
+    }
+
+    /// <summary>"-" for a negative number, then its digits in groups of three (the grouping puts the
+    /// sign in front itself, and so also copes with the smallest int).</summary>
+    public static string TextFormat(int value) => Extansions.ToFormatString(value);
+
+    public virtual void SetColor(Vector4 color)
+    {
+    }
+
+    protected virtual void OnInit()
+    {
+    }
+
+    protected abstract void SetText(string text);
+}

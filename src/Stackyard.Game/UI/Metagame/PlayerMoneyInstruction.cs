@@ -1,0 +1,99 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tasks;
+
+namespace Game.Metagame.Instruction;
+
+/// <summary>
+/// One reward on its way to the counter: the money is split over a number of coin sprites spawned
+/// one after another; each reports its share as it lands, and <see cref="OnAddComplete"/> follows
+/// whenever no sprite is left in flight.
+/// </summary>
+public class PlayerMoneyInstruction
+{
+    private readonly ObjectTemplate _moneySpritePrefab;
+    private readonly int _maxMoneyVisual = 50;
+    private readonly int _minMoneyInVisual = 5;
+    private readonly Component _owner;
+    private readonly Transform transform;
+    private readonly List<PlayerMoneyVisual> allVisuals = [];
+
+    public PlayerMoneyInstruction(ObjectTemplate moneySpritePrefab, int maxMoneyVisual, int minMoneyInVisual, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(moneySpritePrefab);
+        ArgumentNullException.ThrowIfNull(owner);
+        _moneySpritePrefab = moneySpritePrefab;
+        _maxMoneyVisual = maxMoneyVisual;
+        _minMoneyInVisual = minMoneyInVisual;
+        _owner = owner;
+        transform = owner.Transform;
+    }
+
+    /// <summary>Raised on the game thread as a sprite lands, with its money.</summary>
+    public event Action<int>? OnOneVisualComplete;
+
+    /// <summary>Raised on the game thread when no sprite is in flight any more.</summary>
+    public event Action? OnAddComplete;
+
+    /// <summary>Sprites in flight now.</summary>
+    public IReadOnlyList<PlayerMoneyVisual> Visuals => allVisuals;
+
+    public void AddMoney(int moneyCount, Transform startLocation, Vector3 startArea, float time)
+    {
+        ArgumentNullException.ThrowIfNull(startLocation);
+
+        // Nothing to fly: a negative reward is no reward either.
+        if (moneyCount <= 0)
+        {
+            OnAddComplete?.Invoke();
+            return;
+        }
+
+        _owner.StartTask(SpawnVisualCorrutine(moneyCount, startLocation, startArea, time));
+    }
+
+    /// <summary>The number of sprites and the money on each for a reward: N = min(most sprites,
+    /// money ÷ least per sprite), at least one, and money ÷ N on each, the remainder on one more.</summary>
+    public static (int Sprites, int PerSprite) Split(int moneyCount, int maxMoneyVisual, int minMoneyInVisual)
+    {
+        // Less money than one sprite's least share still makes one sprite rather than dividing by zero.
+        int sprites = Math.Max(1, Math.Min(maxMoneyVisual, moneyCount / Math.Max(1, minMoneyInVisual)));
+        return (sprites, moneyCount / sprites);
+    }
+
+    private IEnumerator<Wait> SpawnVisualCorrutine(int moneyCount, Transform startLocation, Vector3 startArea, float time)
+    {
+        var (sprites, perSprite) = Split(moneyCount, _maxMoneyVisual, _minMoneyInVisual);
+        float interval = time / sprites;
+        bool isWaiting = !time.IsEqZero(0.000001f);
+        int remaining = moneyCount;
+        while (remaining > 0)
+        {
+            SpawnVisualMoney(Math.Min(remaining, perSprite), startLocation, startArea);
+            remaining -= perSprite;
+            if (isWaiting)
+            {
+                yield return Wait.Seconds(interval);
+            }
+        }
+    }
+
+    private void SpawnVisualMoney(int count, Transform startLocation, Vector3 startArea)
+    {
+        var obj = _owner.World.Instantiate(_moneySpritePrefab, transform);
+        var visual = obj.GetComponent<PlayerMoneyVisual>() ?? throw new InvalidOperationException("The money sprite template makes no PlayerMoneyVisual.");
+        visual.Init(transform, startLocation, startArea, count, Vector3.Zero);
+        allVisuals.Add(visual);
+        visual.OnComplete += OnVisualComplete;
+    }
+
+    private void OnVisualComplete(PlayerMoneyVisual visual, int count)
+    {
+        OnOneVisualComplete?.Invoke(count);
+        allVisuals.Remove(visual);
+        if (allVisuals.Count == 0)
+        {
+            OnAddComplete?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Scenes;
+
+namespace Game.FreakObjects;
+
+/// <summary>
+/// A piece's mesh while it is being cut: growing vertex, normal and texture-coordinate lists and one
+/// index list per sub-mesh, copied into arrays by <see cref="FillArrays"/>. The engine mesh built from
+/// it is made once and kept, so every object made from the same piece shares one mesh.
+/// </summary>
+public class PartMesh
+{
+    private readonly List<Vector3> _Verticies = [];
+    private readonly List<Vector3> _Normals = [];
+    private readonly List<List<int>> _Triangles = [];
+    private readonly List<Vector2> _UVs = [];
+    private Mesh? _mesh;
+    private float _volume;
+
+    public Vector3[] Vertices = [];
+    public Vector3[] Normals = [];
+    public int[][] Triangles = [];
+    public Vector2[] UV = [];
+
+    /// <summary>The scene object made for this piece by the last <see cref="MakeGameobject"/>.</summary>
+    public SceneObject? GameObject;
+
+    /// <summary>Starts as an empty box at the origin and grows with every triangle.</summary>
+    public BoundingBox Bounds;
+
+    /// <summary>Number of sub-mesh index lists so far.</summary>
+    public int SubMeshCount => _Triangles.Count;
+
+    public int VertexCount => _Verticies.Count;
+
+    public void AddTriangle(int submesh, Vector3 vert1, Vector3 vert2, Vector3 vert3, Vector3 normal1, Vector3 normal2, Vector3 normal3, Vector2 uv1, Vector2 uv2, Vector2 uv3)
+    {
+        // A sub-mesh index past the last list opens one new list; cutting visits the sub-meshes in order.
+        if (submesh >= _Triangles.Count)
+        {
+            _Triangles.Add([]);
+        }
+
+        var triangles = _Triangles[Math.Min(submesh, _Triangles.Count - 1)];
+        triangles.Add(_Verticies.Count);
+        _Verticies.Add(vert1);
+        triangles.Add(_Verticies.Count);
+        _Verticies.Add(vert2);
+        triangles.Add(_Verticies.Count);
+        _Verticies.Add(vert3);
+        _Normals.Add(normal1);
+        _Normals.Add(normal2);
+        _Normals.Add(normal3);
+        _UVs.Add(uv1);
+        _UVs.Add(uv2);
+        _UVs.Add(uv3);
+        var min = Vector3.Min(Bounds.Min, Vector3.Min(vert1, Vector3.Min(vert2, vert3)));
+        var max = Vector3.Max(Bounds.Max, Vector3.Max(vert1, Vector3.Max(vert2, vert3)));
+        Bounds = new BoundingBox(min, max);
+        _mesh = null;
+    }
+
+    /// <summary>Makes sure sub-mesh lists exist up to <paramref name="count"/>, so a piece keeps the
+    /// sub-mesh numbering of its source even where a sub-mesh has no triangle on its side.</summary>
+    public void EnsureSubMeshes(int count)
+    {
+        while (_Triangles.Count < count)
+        {
+            _Triangles.Add([]);
+        }
+    }
+
+    public void FillArrays()
+    {
+        Vertices = [.. _Verticies];
+        Normals = [.. _Normals];
+        UV = [.. _UVs];
+        Triangles = new int[_Triangles.Count][];
+        for (int i = 0; i < _Triangles.Count; i++)
+        {
+            Triangles[i] = [.. _Triangles[i]];
+        }
+    }
+
+    /// <summary>Sets the arrays at once (a copy of an existing mesh) and the bounds from them.</summary>
+    public void SetArrays(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[][] triangles, BoundingBox bounds)
+    {
+        _Verticies.Clear();
+        _Verticies.AddRange(vertices);
+        _Normals.Clear();
+        _Normals.AddRange(normals);
+        _UVs.Clear();
+        _UVs.AddRange(uvs);
+        _Triangles.Clear();
+        foreach (var list in triangles)
+        {
+            _Triangles.Add([.. list]);
+        }
+
+        Vertices = vertices;
+        Normals = normals;
+        UV = uvs;
+        Triangles = triangles;
+        Bounds = bounds;
+        _mesh = null;
+    }
+
+    /// <summary>The engine mesh of the filled arrays (built once), or none when the piece has no triangle.</summary>
+    public Mesh? GetMesh(string name)
+    {
+        if (_mesh is null && Vertices.Length > 0)
+        {
+            _mesh = new Mesh(Vertices, Normals, UV, Triangles, name);
+            _volume = Extansions.Volume(_mesh);
+        }
+
+        return _mesh;
+    }
+
+    /// <summary>
+    /// Makes the piece's scene object beside the original (same pose and scale, under
+    /// <paramref name="parent"/>) with a renderer sharing the original's materials, a convex collider
+    /// and a rigid body whose mass is the original's mass scaled by the share of the volume. A piece
+    /// smaller than <paramref name="minVolume"/> makes no object (before play it is destroyed at once,
+    /// in play it is hidden) and gives none.
+    /// </summary>
+    public ObjectData? MakeGameobject(ObjectData originalObj, Transform? parent, float minVolume)
+    {
+        ArgumentNullException.ThrowIfNull(originalObj);
+        var original = originalObj.GameObject;
+        var world = original.World;
+        bool inPlay = original.ActiveInHierarchy;
+        var source = originalObj.meshFilter.Mesh;
+        var mesh = GetMesh(source?.Name ?? original.Name);
+        var obj = world.CreateObject(original.Name, parent);
+        obj.Transform.Position = original.Transform.Position;
+        obj.Transform.Rotation = original.Transform.Rotation;
+        obj.Transform.LocalScale = original.Transform.LocalScale;
+        GameObject = obj;
+
+        // A piece with no triangle on its side has no volume at all (and an engine mesh needs one).
+        float pieceVolume = mesh is null ? 0f : _volume;
+        if (mesh is not null)
+        {
+            Bounds = mesh.Bounds;
+        }
+
+        if (mesh is null || minVolume > pieceVolume)
+        {
+            if (inPlay)
+            {
+                obj.SetActive(false);
+            }
+            else
+            {
+                world.DestroyImmediate(obj);
+                GameObject = null;
+            }
+
+            return null;
+        }
+
+        var renderer = obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = originalObj.renderer.Material;
+            r.Materials = originalObj.renderer.Materials;
+        });
+        obj.AddComponent<ConvexHullCollider>(c => c.SetVertices(mesh.Positions));
+        float wholeVolume = originalObj.Volume;
+        float mass = wholeVolume > 0f ? pieceVolume * originalObj.Mass / wholeVolume : 0f;
+        var body = obj.AddComponent<RigidBody>(b => b.Mass = MathF.Max(mass, 1e-4f));
+        return new ObjectData(renderer, renderer, body, mass, pieceVolume);
+    }
+}
