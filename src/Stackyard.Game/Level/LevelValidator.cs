@@ -220,6 +220,23 @@ public static partial class LevelValidator
             c.Size($"{p}.footprint", b.Footprint, 2);
         }
 
+        if (b.Looks.Model.Length > 0)
+        {
+            c.OneOf($"{p}.looks.model", b.Looks.Model, BuildingModels.AfterModels);
+        }
+
+        if (b.Looks.BeforeModel.Length > 0)
+        {
+            c.OneOf($"{p}.looks.beforeModel", b.Looks.BeforeModel, BuildingModels.BeforeModels);
+        }
+
+        foreach (var (name, color) in new[] { ("color", b.Looks.Color), ("roofColor", b.Looks.RoofColor), ("accentColor", b.Looks.AccentColor) })
+        {
+            if (color is not null)
+            {
+                c.Color($"{p}.looks.{name}", color);
+            }
+        }
         for (int i = 0; i < b.Looks.Before.Count; i++)
         {
             Part(c, $"{p}.looks.before[{i}]", b.Looks.Before[i]);

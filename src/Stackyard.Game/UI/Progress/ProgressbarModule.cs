@@ -15,14 +15,14 @@ public class ProgressbarModule
 {
     private const float Epsilon = 0.000001f;
 
-    public FillImage? image;
+    public Image? image;
     public bool isNeedColorize;
     public Gradient gradient = Gradient.Between(Vector4.One, Vector4.One);
 
     private float _currentLocalValue;
     private float _minValue;
     private float _maxValue;
-    private FillImage? _fillTarget;
+    private Image? _fillTarget;
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private Action? _onStep;
