@@ -11,7 +11,7 @@ using Tarvo.Types;
 /// the earned number of output items into its storage. The output still waiting is kept in the
 /// owning building's record.
 /// </summary>
-public class ExchangeModule : Component
+public class ExchangeModule : Component, IItemHolder
 {
     /// <summary>Output items that come out per frame while a payout lasts.</summary>
     private const int PayoutPerFrame = 3;
@@ -195,9 +195,11 @@ public class ExchangeModule : Component
         var item = outResource!.SpawnResource(spawnResourcePosition ?? Transform, false);
         _resources.Add(item);
         UpdateData();
-        ItemDeparture.Watch(item, RemoveResource);
+        item.WatchDeparture(this);
         storage!.AddAndMoveResource(item);
     }
+
+    void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
 
     private void RemoveResource(Resource3D resource3D)
     {

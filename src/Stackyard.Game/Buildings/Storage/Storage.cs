@@ -11,7 +11,7 @@ using Tarvo.GameData.Loader;
 /// building's record, which re-creates them at the next start. It learns that an item left from the
 /// item's own events and forgets it at once.
 /// </summary>
-public class Storage : Component
+public class Storage : Component, IItemHolder
 {
     /// <summary>The box, centred on the storage's origin, in which grid places are laid out.</summary>
     public Vector3 sizeStorage;
@@ -164,11 +164,7 @@ public class Storage : Component
         var place = AddResource(resource3D);
         if (isPhysicsResources)
         {
-            resource3D.MoveToStorage(Transform, RandomPhysicsPosition, PhysicsEndMoveDelay, () =>
-            {
-                resource3D.SetActivePhysics(true);
-                resource3D.SetVelocity(speedY);
-            });
+            resource3D.DropIntoHeap(Transform, RandomPhysicsPosition, PhysicsEndMoveDelay, speedY);
         }
         else
         {
@@ -226,7 +222,7 @@ public class Storage : Component
         var place = GetPosition();
         place.SetResource(item);
         _resources.Add(item);
-        ItemDeparture.Watch(item, RemoveResource);
+        item.WatchDeparture(this);
         ChangeProgressValue();
         return place;
     }
@@ -251,6 +247,8 @@ public class Storage : Component
         extra.SetFeel(true);
         return extra;
     }
+
+    void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
 
     private void RemoveResource(Resource3D item)
     {
