@@ -70,6 +70,31 @@ public class Resource3D : Component, IStackable
     private WaitThen? _destroyRoutine;
     private WaitThen? _settleRoutine;
 
+    /// <summary>Raised when the item starts a jump or a move-and-scale flight, that is, when it leaves the
+    /// place that held it. Game thread.</summary>
+    public event Action? OnMoveAndScale;
+
+    /// <summary>Raised by the try-destroy task just before it destroys the item. Game thread.</summary>
+    public new event Action? OnDestroy;
+
+    public Resource? Resource { get; private set; }
+
+    /// <summary>True for items produced by a worker; workers never collect them.</summary>
+    public bool IsSpawnSlave { get; private set; }
+
+    /// <summary>True once a carrier's stack took the item: its sensed collider is off, so no other carrier
+    /// may take it too (two senses can touch it in the same physics step).</summary>
+    public bool IsClaimed => selfCollider is { Enabled: false };
+
+    /// <summary>True while the item rests in a storage: landed, and its storage's delay passed.</summary>
+    public bool IsInStorage => _isInStorage;
+
+    /// <summary>Destroyed, or destruction asked for and not yet applied.</summary>
+    private bool IsGone => _destroyRequested || IsDestroyed || SceneObject.IsDestroyed;
+
+    /// <summary>Asleep, or physics off. Merely slow is not enough: a body just released high up is slow until it falls.</summary>
+    private bool IsResting => selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
+
     public void Init(Resource resource, bool isSpawnSlave)
     {
         Resource = resource;
