@@ -58,7 +58,7 @@ public sealed class HeadlessRun
         {
             a.Joystick = level.Joystick;
             a.Player = level.Player;
-            a.Buildings = level.Buildings;
+            a.Buildings = [.. level.Buildings];
             a.UpgradeScreen = level.Canvas.UpgradeScreen;
         });
     }

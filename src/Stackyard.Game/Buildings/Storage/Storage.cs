@@ -60,6 +60,8 @@ public class Storage : Component, IItemHolder
     private const float PhysicsEndMoveDelay = 0.25f;
 
     private readonly List<Resource3D> _resources = [];
+    private readonly List<Resource> _kinds = [];
+    private readonly List<int> _kindCounts = [];
     private int _storageCapacity;
     private TimeController? _timeController;
 
@@ -72,30 +74,6 @@ public class Storage : Component, IItemHolder
     public int Capacity => _storageCapacity;
 
     internal TimeController? TimeController => _timeController;
-
-    /// <summary>One entry per kind held, in the order each kind first occurs, with its count.</summary>
-    private List<ResourceCount> ResourceCounts
-    {
-        get
-        {
-            var counts = new List<ResourceCount>();
-            foreach (var item in _resources)
-            {
-                var kind = item.Resource;
-                var entry = counts.Find(c => ReferenceEquals(c.resource, kind));
-                if (entry is null)
-                {
-                    counts.Add(new ResourceCount(kind!, 1));
-                }
-                else
-                {
-                    entry.count++;
-                }
-            }
-
-            return counts;
-        }
-    }
 
     /// <summary>A fresh random drop point in the storage's local space.</summary>
     private Vector3 RandomPhysicsPosition
@@ -267,7 +245,9 @@ public class Storage : Component, IItemHolder
         UpdateData();
     }
 
-    /// <summary>Replaces the record's contents whole (a save may be reading the old array on its thread).</summary>
+    /// <summary>Writes one entry per kind held, in the order each kind first occurs, with its count. Saves
+    /// encode the record on the game thread, so the entries are counted in place; the array is replaced
+    /// only when the kinds held change.</summary>
     private void UpdateData()
     {
         if (buildingData is null)
@@ -275,13 +255,43 @@ public class Storage : Component, IItemHolder
             return;
         }
 
-        var counts = ResourceCounts;
-        var data = new ResourceData[counts.Count];
-        for (int i = 0; i < counts.Count; i++)
+        _kinds.Clear();
+        _kindCounts.Clear();
+        foreach (var item in _resources)
         {
-            data[i] = new ResourceData(ListResources.GetNumber(counts[i].resource), counts[i].count);
+            int k = _kinds.IndexOf(item.Resource!);
+            if (k < 0)
+            {
+                _kinds.Add(item.Resource!);
+                _kindCounts.Add(1);
+            }
+            else
+            {
+                _kindCounts[k]++;
+            }
         }
 
-        buildingData.resourceCounts = data;
+        var data = buildingData.resourceCounts;
+        bool sameKinds = data is not null && data.Length == _kinds.Count;
+        for (int i = 0; sameKinds && i < _kinds.Count; i++)
+        {
+            sameKinds = data![i] is not null && data[i].numberResource == ListResources.GetNumber(_kinds[i]);
+        }
+
+        if (!sameKinds)
+        {
+            data = _kinds.Count == 0 ? [] : new ResourceData[_kinds.Count];
+            for (int i = 0; i < _kinds.Count; i++)
+            {
+                data[i] = new ResourceData(ListResources.GetNumber(_kinds[i]), 0);
+            }
+
+            buildingData.resourceCounts = data;
+        }
+
+        for (int i = 0; i < _kinds.Count; i++)
+        {
+            data![i].countResource = _kindCounts[i];
+        }
     }
 }
