@@ -9,6 +9,7 @@ namespace Stackyard.Benchmarks.Game;
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
+/// With "slowest" it also names the five slowest frames after the first second, by game time.
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
 /// are those of the whole level.
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
@@ -66,6 +67,8 @@ internal static class GameFrameLoop
             double mean = times.Average();
             double worst = times.Max();
             double steadyWorst = times.Skip(30).Max();
+            var slowest = Enumerable.Range(30, Math.Max(0, frames - 30)).OrderByDescending(i => times[i]).Take(5)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"{i / 30.0:0.0} s: {times[i]:0.00} ms")).ToList();
             Array.Sort(times);
             int bought = bench.Level.Buildings.Count(b => b.IsActive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -76,6 +79,11 @@ internal static class GameFrameLoop
             {
                 var stats = session.Stats;
                 Console.WriteLine($"last frame: draw calls {stats.DrawCalls} ({stats.InstancedBatches} instanced), triangles {stats.Triangles}, culled {stats.Culled}, labels {stats.Labels}");
+            }
+
+            if (args.Contains("slowest"))
+            {
+                Console.WriteLine("slowest frames after the first second: " + string.Join(", ", slowest));
             }
         }
 
