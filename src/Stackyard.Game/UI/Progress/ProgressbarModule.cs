@@ -81,7 +81,10 @@ public class ProgressbarModule
     public virtual float Calculate(float value)
     {
         value = Math.Clamp(value, Math.Min(_minValue, _maxValue), Math.Max(_minValue, _maxValue));
-        return (value - _minValue) / (_maxValue - _minValue);
+
+        // An empty range (a storage of capacity 0) shows an empty bar rather than 0 / 0.
+        float range = _maxValue - _minValue;
+        return range == 0 ? 0 : (value - _minValue) / range;
     }
 
     public virtual float DeCalculate(float value) => _minValue + ((_maxValue - _minValue) * value);
