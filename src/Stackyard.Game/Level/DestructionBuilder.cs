@@ -21,12 +21,51 @@ internal static class DestructionBuilder
         }
 
         var cache = new MeshCutCache();
+        bool any = false;
         foreach (var building in context.Buildings)
         {
             if (building is Door { visualModule.inactiveVisual: { } closed } door)
             {
                 Barrier(context, def, cache, door, closed);
+                any = true;
             }
+        }
+
+        if (any)
+        {
+            WarmUp();
+        }
+    }
+
+    /// <summary>
+    /// Breaks a cube in a scratch world and lets its pieces land, once per level build. The first gate
+    /// would otherwise compile the code of convex pieces (their hulls, contacts and solving) in the
+    /// middle of play: tens of milliseconds, a visible hitch. Here it is part of loading.
+    /// </summary>
+    private static void WarmUp()
+    {
+        using var log = new Stackyard.Engine.Diagnostics.Log();
+        using var world = new World(0, log);
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<Stackyard.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(10f, 1f, 10f));
+        var block = world.CreateObject("Block");
+        block.Transform.Position = new Vector3(0f, 1.2f, 0f);
+        var renderer = block.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube;
+            r.Material = new Material();
+        });
+        var cutter = block.AddComponent<MeshDestroy>(m =>
+        {
+            m.meshFilter = renderer;
+            m.meshRenderer = renderer;
+            m.mass = 1f;
+            m.explodeForce = 1f;
+        });
+        cutter.DestroyMesh();
+        for (int i = 0; i < 6; i++)
+        {
+            world.Frame(1.0 / 30.0);
         }
     }
 

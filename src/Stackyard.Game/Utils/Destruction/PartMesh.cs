@@ -18,6 +18,7 @@ public class PartMesh
     private readonly List<Vector2> _UVs = [];
     private Mesh? _mesh;
     private float _volume;
+    private Vector3[]? _hullPoints;
 
     public Vector3[] Vertices = [];
     public Vector3[] Normals = [];
@@ -114,9 +115,42 @@ public class PartMesh
         {
             _mesh = new Mesh(Vertices, Normals, UV, Triangles, name);
             _volume = Extansions.Volume(_mesh);
+            _hullPoints = null;
         }
 
         return _mesh;
+    }
+
+    /// <summary>The piece's corners, each once (its triangles repeat them), for its collider: a hull of
+    /// a handful of points is quick to make when the piece appears.</summary>
+    private Vector3[] HullPoints(Mesh mesh)
+    {
+        if (_hullPoints is null)
+        {
+            var points = new List<Vector3>();
+            float tolerance = mesh.Bounds.Size.Length() * 1e-4f;
+            foreach (var p in mesh.Positions)
+            {
+                bool known = false;
+                foreach (var q in points)
+                {
+                    if (Vector3.DistanceSquared(p, q) <= tolerance * tolerance)
+                    {
+                        known = true;
+                        break;
+                    }
+                }
+
+                if (!known)
+                {
+                    points.Add(p);
+                }
+            }
+
+            _hullPoints = [.. points];
+        }
+
+        return _hullPoints;
     }
 
     /// <summary>
@@ -168,7 +202,7 @@ public class PartMesh
             r.Material = originalObj.renderer.Material;
             r.Materials = originalObj.renderer.Materials;
         });
-        obj.AddComponent<ConvexHullCollider>(c => c.SetVertices(mesh.Positions));
+        obj.AddComponent<ConvexHullCollider>(c => c.SetVertices(HullPoints(mesh)));
         float wholeVolume = originalObj.Volume;
         float mass = wholeVolume > 0f ? pieceVolume * originalObj.Mass / wholeVolume : 0f;
         var body = obj.AddComponent<RigidBody>(b => b.Mass = MathF.Max(mass, 1e-4f));
