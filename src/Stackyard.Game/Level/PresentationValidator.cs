@@ -37,6 +37,11 @@ internal static class PresentationValidator
                 {
                     yield return new LevelProblem("screens.progress.spacing", "must be 110 or more (an icon's width)");
                 }
+
+                if (!(progress.MaxWidth > 0f) || !float.IsFinite(progress.MaxWidth))
+                {
+                    yield return new LevelProblem("screens.progress.maxWidth", "must be above 0");
+                }
             }
 
             if (screens.Finish is { } finish)
