@@ -13,6 +13,10 @@ namespace Stackyard.Game.Level;
 /// </summary>
 internal static class DestructionBuilder
 {
+    /// <summary>The gates' cuts have a random source of their own, so the level's other draws do not
+    /// depend on how many planes its gates took.</summary>
+    private const int CutSeed = 1;
+
     public static void Build(LevelContext context)
     {
         if (context.Level.Destruction is not { } def)
@@ -21,12 +25,13 @@ internal static class DestructionBuilder
         }
 
         var cache = new MeshCutCache();
+        var random = new Stackyard.Engine.RandomSource(CutSeed);
         bool any = false;
         foreach (var building in context.Buildings)
         {
             if (building is Door { visualModule.inactiveVisual: { } closed } door)
             {
-                Barrier(context, def, cache, door, closed);
+                Barrier(context, def, cache, random, door, closed);
                 any = true;
             }
         }
@@ -69,7 +74,7 @@ internal static class DestructionBuilder
         }
     }
 
-    private static void Barrier(LevelContext context, DestructionDef def, MeshCutCache cache, Door door, SceneObject closed)
+    private static void Barrier(LevelContext context, DestructionDef def, MeshCutCache cache, Stackyard.Engine.RandomSource random, Door door, SceneObject closed)
     {
         var world = context.World;
         var barrier = world.CreateObject("Barrier", door.Transform);
@@ -113,6 +118,7 @@ internal static class DestructionBuilder
                 m.minVolume = def.MinVolume;
                 m.mass = def.Mass;
                 m.cutCache = def.IterationCount == 1 ? cache : null;
+                m.random = random;
             });
             cutter.DestroyMesh();
             part.AddComponent<BrokenPiecesFade>(f =>

@@ -186,7 +186,7 @@ internal static class ScreensBuilder
             i.Sprite = new Sprite("Coin", SpriteShape.Coin, Gold);
             i.Color = Vector4.One;
         });
-        var count = Text(world, card.Transform, "Count", "0", new Vector2(60f, 150f), new Vector2(240f, 110f), 84f, Ink);
+        var count = Text(world, card.Transform, "Count", "0", new Vector2(100f, 150f), new Vector2(240f, 110f), 84f, Ink);
         count.Alignment = UiAlignment.Left;
         var money = coin.SceneObject.AddComponent<PlayerMoneyController>(m =>
         {

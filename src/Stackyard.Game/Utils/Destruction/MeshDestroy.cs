@@ -32,6 +32,10 @@ public class MeshDestroy : Component
     /// <summary>Pieces already cut from the same mesh, shared between objects; none cuts afresh every time.</summary>
     public MeshCutCache? cutCache;
 
+    /// <summary>Where the cutting planes are drawn from; the world's random source when not set. A level
+    /// gives its cuts a source of their own, so how its gates are cut leaves the game's draws alone.</summary>
+    public Stackyard.Engine.RandomSource? random;
+
     public bool edgeSet;
     public Vector3 edgeVertex;
     public Vector2 edgeUV;
@@ -40,6 +44,8 @@ public class MeshDestroy : Component
     public List<ObjectData> newObjects = [];
 
     private readonly List<CapEdge> _capEdges = [];
+
+    private Stackyard.Engine.RandomSource Random => random ?? World.Random;
 
     /// <summary>True once a first pass has cut the intact object.</summary>
     public bool IsCut => _isDestroyed;
@@ -195,7 +201,7 @@ public class MeshDestroy : Component
         // The box grows by half a unit so that a plane may also pass near the outside of the part.
         var min = bounds.Min - new Vector3(0.25f);
         var max = bounds.Max + new Vector3(0.25f);
-        var random = World.Random;
+        var random = Random;
         var normal = new Vector3(
             clampNormalPlane.RandomValueFrom(random).X,
             clampNormalPlane.RandomValueFrom(random).Y,
@@ -213,7 +219,7 @@ public class MeshDestroy : Component
     private float GetRandomOnInterval(float min, float max, float offset)
     {
         float d = offset * MathF.Abs(max - min) * 0.5f;
-        return World.Random.Range(min + d, max - d);
+        return Random.Range(min + d, max - d);
     }
 
     /// <summary>
