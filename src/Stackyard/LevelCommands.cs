@@ -21,12 +21,6 @@ public static class LevelCommands
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (!File.Exists(path))
-        {
-            error.WriteLine($"stackyard: level file '{path}' does not exist");
-            return 2;
-        }
-
         var result = LevelReader.ReadFile(path);
         if (result.IsValid)
         {

@@ -3,6 +3,7 @@ using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autoplay;
 using Stackyard.Game.Level;
+using Stackyard.Game.Level.Schema;
 
 namespace Stackyard;
 
@@ -53,6 +54,11 @@ public sealed class PlayModes
     {
         ArgumentNullException.ThrowIfNull(parse);
         ArgumentNullException.ThrowIfNull(desktop);
+        if (ReadLevel(parse, Console.Error) is not { } file)
+        {
+            return 2;
+        }
+
         using var signals = new QuitSignals();
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
         if (session is null)
@@ -61,11 +67,7 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        if (Prepare(world, parse, Console.Error) is not { } level)
-        {
-            return 2;
-        }
-
+        var level = Build(world, file, parse);
         if (parse.GetValue(_autoplay))
         {
             HeadlessRun.Attach(level);
@@ -78,7 +80,8 @@ public sealed class PlayModes
 
         using (recording)
         {
-            return desktop.RunWindow(world, parse, () => signals.Requested);
+            int code = desktop.RunWindow(world, parse, () => signals.Requested);
+            return StartFailed(level, Console.Error) ? 2 : code;
         }
     }
 
@@ -94,6 +97,11 @@ public sealed class PlayModes
             return 2;
         }
 
+        if (ReadLevel(parse, error) is not { } file)
+        {
+            return 2;
+        }
+
         using var signals = new QuitSignals();
         // The summary line is the output (standard output); the console shows warnings and errors on
         // standard error, as in the window, and the log file keeps the rest.
@@ -104,11 +112,7 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        if (Prepare(world, parse, error) is not { } level)
-        {
-            return 2;
-        }
-
+        var level = Build(world, file, parse);
         if (!_audioCapture.TryStart(parse, world, error, out var recording))
         {
             return 2;
@@ -118,23 +122,35 @@ public sealed class PlayModes
         var run = new HeadlessRun(world, level, parse.GetValue(_autoplay));
         var report = parse.GetValue(_report) ? new BalanceReport(level, output, run.AutoPlayer) : null;
 
-        // A signal ends the run early, through the same quit step as the end of the time.
-        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested);
+        // A signal ends the run early, through the same quit step as the end of the time; so does a
+        // start-up that failed.
+        var summary = run.Run(seconds, () => (report?.AfterFrame() ?? false) || signals.Requested || world.IsQuitting);
+        if (StartFailed(level, error))
+        {
+            return 2;
+        }
+
         output.WriteLine(summary);
         return 0;
     }
 
-    /// <summary>Reads and validates the level and builds the scene (the session has pointed the save
-    /// files at the data folder). Null (after the problems on <paramref name="error"/>) when the game cannot start.</summary>
-    private BuiltLevel? Prepare(World world, ParseResult parse, TextWriter error)
+    /// <summary>True (after one line on <paramref name="error"/>) when the level's start-up failed.</summary>
+    private static bool StartFailed(BuiltLevel level, TextWriter error)
     {
-        string path = parse.GetValue(_level) ?? DefaultLevelPath;
-        if (!File.Exists(path))
+        if (level.Game.StartFailure is not { } failure)
         {
-            error.WriteLine($"stackyard: level file '{path}' does not exist");
-            return null;
+            return false;
         }
 
+        error.WriteLine($"stackyard: {failure}");
+        return true;
+    }
+
+    /// <summary>Reads and validates the level, before anything is created in the data folder. Null (after
+    /// the problems on <paramref name="error"/>) when the game cannot start on it.</summary>
+    private LevelFile? ReadLevel(ParseResult parse, TextWriter error)
+    {
+        string path = parse.GetValue(_level) ?? DefaultLevelPath;
         var read = LevelReader.ReadFile(path);
         if (!read.IsValid)
         {
@@ -146,7 +162,14 @@ public sealed class PlayModes
             return null;
         }
 
-        var level = LevelBuilder.Build(world, read.Level!);
+        return read.Level;
+    }
+
+    /// <summary>Builds the scene of a valid level and starts it (the session has pointed the save files at
+    /// the data folder).</summary>
+    private BuiltLevel Build(World world, LevelFile file, ParseResult parse)
+    {
+        var level = LevelBuilder.Build(world, file);
         if (parse.GetValue(_debugOverlay))
         {
             level.Overlay.SetShown(true);

@@ -16,19 +16,18 @@ namespace Stackyard.Desktop.Audio;
 /// raylib has one audio device per process, and so does this class.</remarks>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    // About 50 ms gathered before playing, at most 250 ms queued.
-    private const int Cushion = AudioMixer.SampleRate / 20;
-    private const int MaximumQueued = AudioMixer.SampleRate / 4;
+    // About 40 ms gathered before playing at first, at most 400 ms queued.
+    private const int Cushion = AudioMixer.SampleRate / 25;
+    private const int MaximumQueued = AudioMixer.SampleRate * 2 / 5;
 
     private static SampleRing? _playing;
 
-    private readonly SampleRing _ring = new(1 << 14, Cushion, MaximumQueued);
+    private readonly SampleRing _ring = new(1 << 15, Cushion, MaximumQueued);
+    private readonly Log _log;
     private AudioStream _stream;
     private bool _disposed;
 
-    private RaylibAudioDevice()
-    {
-    }
+    private RaylibAudioDevice(Log log) => _log = log;
 
     public string Name => "raylib";
 
@@ -62,7 +61,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return new SilentAudioDevice();
         }
 
-        var device = new RaylibAudioDevice();
+        var device = new RaylibAudioDevice(log);
         if (!device.Start())
         {
             Raylib.CloseAudioDevice();
@@ -94,6 +93,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.UnloadAudioStream(_stream);
         Volatile.Write(ref _playing, null);
         Raylib.CloseAudioDevice();
+        _log.Info($"Sound closed: the card ran dry {_ring.Underruns} times, {_ring.Dropped} samples were dropped, the largest request was {_ring.LargestRead} samples, the delay settled at {_ring.Cushion * 1000 / AudioMixer.SampleRate} ms.");
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -4,8 +4,10 @@ namespace Stackyard.Desktop.Audio;
 /// The queue between the game thread, which writes each frame's block of the mix, and the sound
 /// card's thread, which reads what it needs when it needs it: one writer, one reader, no locks. The
 /// reader waits until a cushion has gathered (at the start and after running dry), so the game's
-/// frame-sized blocks arriving unevenly do not break the sound up; the writer drops what would pile
-/// up past <see cref="MaximumQueued"/> (a game running faster than real time), so the delay stays short.
+/// frame-sized blocks arriving unevenly do not break the sound up; each time it runs dry the cushion
+/// grows by half, up to half the maximum, so a machine with long frames settles on a longer delay
+/// instead of crackling. The writer drops what would pile up past <see cref="MaximumQueued"/> (a game
+/// running faster than real time), so the delay stays short.
 /// </summary>
 public sealed class SampleRing
 {
@@ -14,9 +16,12 @@ public sealed class SampleRing
     private long _written;
     private long _read;
     private bool _primed;
+    private int _cushion;
+    private long _underruns;
+    private int _largestRead;
 
     /// <param name="capacity">Rounded up to a power of two.</param>
-    /// <param name="cushion">Samples gathered before reading starts or starts again.</param>
+    /// <param name="cushion">Samples gathered before reading starts, at first.</param>
     /// <param name="maximumQueued">Samples the queue may hold; more are dropped.</param>
     public SampleRing(int capacity, int cushion, int maximumQueued)
     {
@@ -27,11 +32,12 @@ public sealed class SampleRing
         ArgumentOutOfRangeException.ThrowIfGreaterThan(cushion, maximumQueued);
         _samples = new float[size];
         _mask = size - 1;
-        Cushion = cushion;
+        _cushion = cushion;
         MaximumQueued = maximumQueued;
     }
 
-    public int Cushion { get; }
+    /// <summary>Samples gathered before reading starts again now (grows with each time the queue ran dry).</summary>
+    public int Cushion => Volatile.Read(ref _cushion);
 
     public int MaximumQueued { get; }
 
@@ -44,7 +50,8 @@ public sealed class SampleRing
     /// <summary>Times the reader found the queue dry and played silence (read by anyone).</summary>
     public long Underruns => Volatile.Read(ref _underruns);
 
-    private long _underruns;
+    /// <summary>The most samples the reader asked for at once.</summary>
+    public int LargestRead => Volatile.Read(ref _largestRead);
 
     /// <summary>Writer side: queues as much of <paramref name="samples"/> as fits under the maximum.</summary>
     public void Write(ReadOnlySpan<float> samples)
@@ -67,8 +74,13 @@ public sealed class SampleRing
     public void Read(Span<float> output)
     {
         long read = _read;
+        if (output.Length > _largestRead)
+        {
+            Volatile.Write(ref _largestRead, output.Length);
+        }
+
         int queued = (int)(Volatile.Read(ref _written) - read);
-        if (!_primed && queued < Math.Max(Cushion, 1))
+        if (!_primed && queued < Math.Max(_cushion, 1))
         {
             output.Clear();
             return;
@@ -86,6 +98,7 @@ public sealed class SampleRing
             output[n..].Clear();
             _primed = false;
             Interlocked.Increment(ref _underruns);
+            Volatile.Write(ref _cushion, Math.Min(_cushion + Math.Max(_cushion / 2, 1), MaximumQueued / 2));
         }
 
         Volatile.Write(ref _read, read + n);

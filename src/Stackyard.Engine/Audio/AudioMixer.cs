@@ -71,6 +71,13 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Voices sounding now, fading ones included.</summary>
     public int VoiceCount => _voices.Count;
 
+    /// <summary>How many times <paramref name="clip"/> is sounding now (fading voices left out).</summary>
+    public int VoicesOf(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return _voices.CountOf(clip);
+    }
+
     /// <summary>Samples of the mix rendered so far: the unscaled time run, times <see cref="SampleRate"/>.</summary>
     public long RenderedSamples => _rendered;
 

@@ -32,6 +32,18 @@ internal sealed class AudioVoices
         }
     }
 
+    /// <summary>Voices of <paramref name="clip"/> sounding now (not fading out).</summary>
+    public int CountOf(AudioClip clip)
+    {
+        int n = 0;
+        foreach (ref readonly var v in _voices.AsSpan())
+        {
+            n += ReferenceEquals(v.Clip, clip) && !v.Releasing ? 1 : 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Starts <paramref name="clip"/> from its beginning into <paramref name="group"/>; returns the voice id (above 0).</summary>
     public int Start(AudioClip clip, AudioMixerGroup group, float volume, float pitch, bool loop, int outputRate)
     {

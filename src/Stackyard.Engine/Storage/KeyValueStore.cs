@@ -68,12 +68,22 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Opens the store in <paramref name="filePath"/>, creating the file and its folder when
     /// missing. A file that is not a readable SQLite database is moved aside (to
     /// "NAME.corrupt-yyyyMMdd-HHmmss") rather than overwritten, and a fresh store starts.</summary>
-    /// <exception cref="IOException">The file cannot be opened or created.</exception>
+    /// <exception cref="IOException">The file cannot be opened or created, or it (or its journal) is not a
+    /// regular file: a link, a named pipe or a device is refused, never opened or followed.</exception>
     public static KeyValueStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         string path = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        foreach (string file in (ReadOnlySpan<string>)[path, path + "-wal", path + "-shm", path + "-journal"])
+        {
+            var kind = FileEntry.Probe(file, followLinks: false);
+            if (kind is not (FileEntryKind.Missing or FileEntryKind.Regular))
+            {
+                throw new IOException($"The key-value store '{file}' is {FileEntry.Describe(kind)}, not a regular file; move it away to start afresh.");
+            }
+        }
+
         try
         {
             try
@@ -164,6 +174,7 @@ public sealed class KeyValueStore : IDisposable
             _connection.Dispose();
         }
     }
+
 
     private static void SetAside(string path)
     {

@@ -48,13 +48,17 @@ public class EffectSounds : Component
 
     private bool Live => game?.IsStarted == true;
 
-    /// <summary>A worker put an item into a storage.</summary>
-    public void OnDropOff()
+    /// <summary>A worker at <paramref name="position"/> put an item into a storage; heard softer the
+    /// farther it is from the player.</summary>
+    public void OnDropOff(Vector3 position)
     {
-        if (Live)
+        if (!Live)
         {
-            Play(dropOff, 0.9f + _random.Range(0f, 0.2f));
+            return;
         }
+
+        float distance = player is null ? 0f : Vector3.Distance(player.Transform.Position, position);
+        Play(dropOff, 0.9f + _random.Range(0f, 0.2f), Math.Clamp(1.25f - (distance / 20f), 0.15f, 1f));
     }
 
     protected override void OnCreate()
@@ -75,6 +79,10 @@ public class EffectSounds : Component
             var b = building;
             b.OnBuy += () => OnBuy(b);
             b.OnLevelUp += OnUpgrade;
+            if (b is SlaveHouse { slave: { } slave })
+            {
+                slave.OnUnload += _ => OnDropOff(slave.Transform.Position);
+            }
         }
     }
 

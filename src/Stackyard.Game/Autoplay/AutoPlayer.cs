@@ -132,7 +132,8 @@ public sealed partial class AutoPlayer : Component
                     holds |= Player!.GetCount(price.resource) > 0;
                 }
 
-                return holds && now - _goalSince < 20;
+                // A full output pile takes nothing more until its items are collected.
+                return holds && exchange.CanTakeMore && now - _goalSince < 20;
             case Goal.Wait:
                 return now - _goalSince < 0.5;
             case Goal.Upgrade:
@@ -208,7 +209,7 @@ public sealed partial class AutoPlayer : Component
         foreach (var b in Buildings)
         {
             // A bank is worth a walk only while what it pays out buys something.
-            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid } exchange } candidate && Holds(exchange) && Useful(paid)
+            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid, CanTakeMore: true } exchange } candidate && Holds(exchange) && Useful(paid)
                 && Closer(exchange.Transform.Position, bank?.exchangeModule!.Transform.Position, position))
             {
                 bank = candidate;

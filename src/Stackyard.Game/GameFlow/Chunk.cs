@@ -53,14 +53,65 @@ public class Chunk : Component
         return data;
     }
 
-    public void SetData(ChunkData chunkData)
+    /// <summary>The way on past this area is open: it has no door, or one of its doors is bought (read from
+    /// the doors' records, so it holds before the doors are initialised).</summary>
+    public bool IsWayOnOpen => doors.Count == 0 || AnyDoorBought;
+
+    private bool AnyDoorBought
+    {
+        get
+        {
+            foreach (var door in doors)
+            {
+                if (door.buildingData.price == 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The index of the last area the player can reach: the first area is always open, and each
+    /// further one is open while the way on past every area before it is.</summary>
+    public static int LastOpen(List<Chunk> chunks)
+    {
+        ArgumentNullException.ThrowIfNull(chunks);
+        int last = 0;
+        while (last + 1 < chunks.Count && chunks[last].IsWayOnOpen)
+        {
+            last++;
+        }
+
+        return last;
+    }
+
+    /// <summary>Hands the chunk and its buildings their records. A missing building record is replaced by
+    /// the building's default, and an active flag that no bought door backs is dropped (each change said
+    /// once through <paramref name="field"/>).</summary>
+    public void SetData(ChunkData chunkData, RecordField? field = null)
     {
         ArgumentNullException.ThrowIfNull(chunkData);
         this.chunkData = chunkData;
         var records = chunkData.buildingDatas ?? [];
-        for (int i = 0; i < records.Length; i++)
+        var entries = field?.Member("buildingDatas");
+        for (int i = 0; i < records.Length && i < allBuildings.Count; i++)
         {
-            allBuildings[i].SetData(records[i]);
+            if (records[i] is null)
+            {
+                entries?[i].Fix("an empty entry is replaced by the building's default record");
+                records[i] = allBuildings[i].CreateData();
+            }
+
+            allBuildings[i].SetData(records[i], entries?[i]);
+        }
+
+        // A saved flag that no bought door backs is dropped (a door bought from the start never set it).
+        if (field is not null && chunkData.isActive && !AnyDoorBought)
+        {
+            field.Member("isActive").Fix("true, but no door of the chunk is bought; false is used");
+            chunkData.isActive = false;
         }
     }
 

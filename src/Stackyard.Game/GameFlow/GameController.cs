@@ -27,6 +27,8 @@ public class GameController : Component
     private int _currentBuildingPriority = -1;
     private bool _isPlayTextAnimation;
     private TimeController? _timeController;
+    private RestoringRecord? _restoring;
+    private bool _restoringPlayer;
 
     /// <summary>The priority of the highest group opened so far; −1 before the first.</summary>
     public int CurrentBuildingPriority => _currentBuildingPriority;
@@ -96,13 +98,13 @@ public class GameController : Component
         return data;
     }
 
-    public void SetData(GlobalGameData globalGameData)
+    public void SetData(GlobalGameData globalGameData, RecordField? field = null)
     {
         ArgumentNullException.ThrowIfNull(globalGameData);
         var records = globalGameData.chunkDatas ?? [];
-        for (int i = 0; i < records.Length; i++)
+        for (int i = 0; i < records.Length && i < chunks.Count; i++)
         {
-            chunks[i].SetData(records[i]);
+            chunks[i].SetData(records[i], field?.Member("chunkDatas")[i]);
         }
     }
 
@@ -126,8 +128,55 @@ public class GameController : Component
 
     private IEnumerator<Wait> AwakeCorroutine()
     {
+        if (!Guarded(GatherBuildings, null))
+        {
+            yield break;
+        }
+
+        while (!DataLoader.Loaded)
+        {
+            yield return Wait.NextFrame;
+        }
+
+        Guarded(StartLevel, () => _restoringPlayer && playerController?.playerData is { } p ? Restoring(p) : _restoring);
+    }
+
+    /// <summary>Why the start-up failed, in one line; null while it has not. The level stops (the world
+    /// quits) when it is set, and the host ends the process with it.</summary>
+    public string? StartFailure { get; private set; }
+
+    /// <summary>Runs one step of the start-up; an exception ends the start: the record being restored
+    /// (if one was) is set aside, no file is written after it, and the world quits.</summary>
+    private bool Guarded(Action step, Func<RestoringRecord?>? guilty)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+#pragma warning disable CA1031 // Whatever broke the start, the player gets one line and a clean end, not a half-built level.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            var record = guilty?.Invoke();
+            string where = record is null ? "" : $" while restoring {record.File}";
+            StartFailure = $"the level could not start{where}: {e.GetType().Name}: {e.Message}";
+            Log.Error($"{StartFailure}\n{e}");
+            record?.SetAside(StartFailure);
+            globalGameData?.Abandon();
+            playerController?.playerData?.Abandon();
+            World.Quit();
+            return false;
+        }
+    }
+
+    private static RestoringRecord Restoring<T>(GameDataHandler<T> handler)
+        where T : BaseGameData => new(Path.GetFileName(handler.FilePath), handler.SetAsideAfterFailure);
+
+    private void GatherBuildings()
+    {
         var player = playerController ?? throw new InvalidOperationException("The game controller has no player.");
-        var canvas = canvasController ?? throw new InvalidOperationException("The game controller has no canvas.");
+        _ = canvasController ?? throw new InvalidOperationException("The game controller has no canvas.");
         _currentBuildingPriority = -1;
         allBuildings = [];
         var held = new HashSet<Building>();
@@ -147,21 +196,31 @@ public class GameController : Component
         }
 
         allBuildings = [.. allBuildings.OrderBy(b => b.Priority)];
-        while (!DataLoader.Loaded)
-        {
-            yield return Wait.NextFrame;
-        }
+    }
 
+    private void StartLevel()
+    {
+        var player = playerController!;
+        var canvas = canvasController!;
         globalGameData = DataLoader.GetGlobalDataHandler(CreateData());
-        FitToScene(globalGameData.Value);
-        SetData(globalGameData.Value);
+        var world = Restoring(globalGameData);
+        _restoring = world;
+        var field = globalGameData.IsFromFile ? new RecordField(Path.GetFileName(globalGameData.FilePath), "", Log) : null;
+        FitToScene(globalGameData.Value, field);
+        SetData(globalGameData.Value, field);
         _timeController = new TimeController(globalGameData.Value);
+        // The player's own record is the one in question while the player starts.
+        _restoring = null;
+        _restoringPlayer = true;
         player.Init(canvas.Joystick, chunks);
+        _restoringPlayer = false;
+        _restoring = world;
         for (int i = 0; i < chunks.Count; i++)
         {
             chunks[i].Init(canvas, player, i, _timeController, chunks, isLockedSleves);
         }
 
+        _restoring = null;
         saveDataModule.Init(globalGameData, this);
         OpenBuildings();
         var record = globalGameData.Value;
@@ -182,21 +241,30 @@ public class GameController : Component
     /// A world file written for another layout of the level (a chunk or a building added or removed)
     /// cannot be matched building by building; such chunks start afresh and the rest keep their state.
     /// </summary>
-    private void FitToScene(GlobalGameData record)
+    private void FitToScene(GlobalGameData record, RecordField? field)
     {
         var savedChunks = record.chunkDatas ?? [];
         var fitted = new ChunkData[chunks.Count];
         bool changed = savedChunks.Length != chunks.Count;
+        if (changed)
+        {
+            field?.Member("chunkDatas").Fix($"{savedChunks.Length} chunk records for the level's {chunks.Count} chunks; those beyond are dropped, those missing start afresh");
+        }
+
         for (int i = 0; i < chunks.Count; i++)
         {
             var saved = i < savedChunks.Length ? savedChunks[i] : null;
-            if (saved?.buildingDatas is { } buildings && buildings.Length == chunks[i].AllBuildings.Count && Array.TrueForAll(buildings, b => b is not null))
+            if (saved?.buildingDatas is { } buildings && buildings.Length == chunks[i].AllBuildings.Count)
             {
                 fitted[i] = saved;
                 continue;
             }
 
-            Log.Warning($"The saved state of chunk {i} does not fit this level; the chunk starts afresh.");
+            if (i < savedChunks.Length)
+            {
+                field?.Member("chunkDatas")[i].Fix("does not fit this level's chunk; the chunk starts afresh");
+            }
+
             fitted[i] = chunks[i].CreateData();
             changed = true;
         }
@@ -205,5 +273,15 @@ public class GameController : Component
         {
             record.chunkDatas = fitted;
         }
+
+        long time = Math.Clamp(record.time, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
+        if (time != record.time)
+        {
+            field?.Member("time").Fix($"{record.time} is not a date; {time} is used");
+            record.time = time;
+        }
     }
+
+    /// <summary>The record being restored while the start-up runs, and how to set its file aside.</summary>
+    private sealed record RestoringRecord(string File, Action<string> SetAside);
 }

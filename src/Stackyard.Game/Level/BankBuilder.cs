@@ -38,6 +38,7 @@ internal static class BankBuilder
             e.radiusStorage = MathF.Max(LevelMath.Vector(def.Storage!.Size!).X, LevelMath.Vector(def.Storage.Size!).Z) / 2f;
             e.takeDelay = new Tarvo.Types.Interval { minValue = def.TakeDelay[0], maxValue = def.TakeDelay[1] };
             e.startResourceCount = def.StartResourceCount;
+            e.storageCapacity = def.Capacity;
         });
         return parts.Root.AddComponent<Bank>(b =>
         {

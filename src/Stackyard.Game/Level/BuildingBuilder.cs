@@ -23,8 +23,10 @@ internal static class BuildingBuilder
         var before = world.CreateObject("Before", def.Kind == "door" ? obj.Transform : open.Transform);
         var sale = world.CreateObject("Sale", open.Transform);
         var after = world.CreateObject("After", open.Transform, active: false);
-        scenery.Look(before.Transform, def.Looks.Before);
-        scenery.Look(after.Transform, def.Looks.After);
+        var looks = def.Looks;
+        var plot = def.Footprint is { } f ? new Vector2(f[0], f[1]) : new Vector2(3f, 3f);
+        scenery.Look(before.Transform, WithModel(looks.BeforeModel, looks.Before, plot, looks));
+        scenery.Look(after.Transform, WithModel(looks.Model, looks.After, plot, looks));
 
         // An unbought plot is flat ground the player may cross; the building blocks the way once it stands.
         if (def.Footprint is { } footprint)
@@ -84,5 +86,19 @@ internal static class BuildingBuilder
         // The pad and the price go once the building is bought; the zone no longer reacts anyway.
         building.OnBuy += () => sale.SetActive(false);
         return building;
+    }
+
+    /// <summary>The parts of a look: the named model's, then those the file lists.</summary>
+    private static List<PartDef> WithModel(string model, List<PartDef> parts, Vector2 footprint, LooksDef looks)
+    {
+        if (model.Length == 0)
+        {
+            return parts;
+        }
+
+        static Vector4? Colour(float[]? c) => c is null ? null : LevelMath.Color(c);
+        var all = BuildingModels.Parts(model, footprint, Colour(looks.Color), Colour(looks.RoofColor), Colour(looks.AccentColor));
+        all.AddRange(parts);
+        return all;
     }
 }

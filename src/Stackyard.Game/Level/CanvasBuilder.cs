@@ -13,6 +13,11 @@ internal static class CanvasBuilder
         var obj = world.CreateObject("Canvas", context.Root.Transform);
         obj.AddComponent<Canvas>();
 
+        // Bars standing over the scene come first, so the stick's rings and the counters draw over them.
+        var worldLayer = world.CreateObject("World UI", obj.Transform);
+        worldLayer.AddComponent<RectLayout>().Stretch();
+        context.Scenery.WorldLayer = worldLayer.Transform;
+
         // The stick takes a press anywhere on the screen; its ring and knob show while dragging.
         var stickObj = world.CreateObject("Joystick", obj.Transform);
         stickObj.AddComponent<RectLayout>().Stretch();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Animation;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
 using Stackyard.Game.Level.Schema;
@@ -46,7 +47,9 @@ internal static class CatalogueBuilder
                 r.jumpToBankPower = item.JumpToBankPower;
             });
             Resource3DBody.Add(obj, item.Shape, size, item.Mass);
-            scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
+            var look = scenery.Shape(obj.Transform, item.Shape, Vector3.Zero, size, color, "Look");
+            var player = look.AddComponent<AnimationPlayer>();
+            obj.AddComponent<ItemPop>(p => p.Look = player);
             Scenery.Shadow(obj, MathF.Max(size.X, size.Z) * 0.7f);
         });
     }

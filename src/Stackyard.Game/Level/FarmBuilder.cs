@@ -10,7 +10,13 @@ internal static class FarmBuilder
     {
         var world = context.World;
         var resource = context.Resources[def.Resource!];
-        var storage = StorageBuilder.Build(context, parts.Open.Transform, def.Storage!, resource.color);
+        int most = 0;
+        foreach (var level in def.Levels!)
+        {
+            most = Math.Max(most, level.Capacity);
+        }
+
+        var storage = StorageBuilder.Build(context, parts.Open.Transform, def.Storage!, resource.color, most);
         var spawn = world.CreateObject("Spawn", parts.Open.Transform);
         spawn.Transform.LocalPosition = LevelMath.Vector(def.Spawn!);
         var bar = def.Bar is { } barDef ? context.Scenery.Bar(parts.After.Transform, barDef, resource.color) : null;

@@ -25,15 +25,15 @@ public static partial class LevelValidator
         if (c.Required("player", level.Player) is { } player)
         {
             Player(c, "player", player);
-            int carried = 0;
+            long carried = 0;
             foreach (var r in level.Resources ?? [])
             {
                 carried += Math.Max(0, r.StartCount);
             }
 
-            if (player.Stack is { } stack && stack.Columns > 0 && stack.ColumnSize > 0 && carried > stack.Columns * stack.ColumnSize)
+            if (player.Stack is { } stack && stack.Columns > 0 && stack.ColumnSize > 0 && carried > (long)stack.Columns * stack.ColumnSize)
             {
-                c.Add("resources", $"the starting counts add up to {carried}, more than the player's stack holds ({stack.Columns * stack.ColumnSize})");
+                c.Add("resources", $"the starting counts add up to {carried}, more than the player's stack holds ({(long)stack.Columns * stack.ColumnSize})");
             }
         }
 
@@ -88,6 +88,7 @@ public static partial class LevelValidator
             }
         }
 
+        Bounds(c, level);
         c.Problems.AddRange(PresentationValidator.Validate(level));
         return c.Problems;
     }
@@ -220,6 +221,23 @@ public static partial class LevelValidator
             c.Size($"{p}.footprint", b.Footprint, 2);
         }
 
+        if (b.Looks.Model.Length > 0)
+        {
+            c.OneOf($"{p}.looks.model", b.Looks.Model, BuildingModels.AfterModels);
+        }
+
+        if (b.Looks.BeforeModel.Length > 0)
+        {
+            c.OneOf($"{p}.looks.beforeModel", b.Looks.BeforeModel, BuildingModels.BeforeModels);
+        }
+
+        foreach (var (name, color) in new[] { ("color", b.Looks.Color), ("roofColor", b.Looks.RoofColor), ("accentColor", b.Looks.AccentColor) })
+        {
+            if (color is not null)
+            {
+                c.Color($"{p}.looks.{name}", color);
+            }
+        }
         for (int i = 0; i < b.Looks.Before.Count; i++)
         {
             Part(c, $"{p}.looks.before[{i}]", b.Looks.Before[i]);
@@ -550,6 +568,12 @@ public static partial class LevelValidator
                 if (!float.IsFinite(v))
                 {
                     Add(path, "must hold finite numbers");
+                    return false;
+                }
+
+                if (MathF.Abs(v) > MaxCoordinate)
+                {
+                    Add(path, $"must hold numbers from {-MaxCoordinate} to {MaxCoordinate}");
                     return false;
                 }
             }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.UI.UIElements.Progress.Module;
+using Stackyard.Engine.Animation;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
@@ -16,6 +16,7 @@ namespace Stackyard.Game.Level;
 internal sealed class Scenery
 {
     private const float LabelPixelsPerUnit = 80f;
+    private static readonly Sprite BarBack = new("Bar back", SpriteShape.RoundedRectangle, Vector4.One, roundness: 0.5f);
     private readonly World _world;
     private readonly Dictionary<Vector4, Material> _materials = [];
     private readonly Dictionary<string, List<(Vector4 Color, Mesh Mesh)>> _looks = new(StringComparer.Ordinal);
@@ -206,25 +207,64 @@ internal sealed class Scenery
         return new WorldLabelText(label, icon);
     }
 
-    public FillImage Bar(Transform parent, BarDef bar, Vector4 color)
+    /// <summary>The canvas layer that bars standing over the scene are drawn in, under the HUD; set by the canvas's builder.</summary>
+    public Transform? WorldLayer { get; set; }
+
+    /// <summary>
+    /// A fill bar over a point of the scene: a dark rounded back with the fill growing from its left,
+    /// drawn on the canvas (so it always faces the player and never cuts through what it stands over)
+    /// and kept over the point by a <see cref="WorldAnchor"/>. <paramref name="height"/> lifts the
+    /// point above the given position, say over a full storage. Returns the fill the progress bar drives.
+    /// </summary>
+    public Image Bar(Transform parent, BarDef bar, Vector4 color, float height = 0f)
     {
-        var obj = _world.CreateObject("Bar", parent);
-        obj.Transform.LocalPosition = LevelMath.Vector(bar.Position!);
-        return obj.AddComponent<WorldBar>(b =>
+        var layer = WorldLayer ?? throw new InvalidOperationException("The canvas has no layer for bars in the scene yet.");
+        var point = _world.CreateObject("Bar", parent);
+        point.Transform.LocalPosition = LevelMath.Vector(bar.Position!) + new Vector3(0f, height, 0f);
+        var size = LevelMath.Vector2(bar.Size) * LabelPixelsPerUnit;
+        var obj = _world.CreateObject("Bar", layer);
+        obj.AddComponent<RectLayout>().Place(new Vector2(0.5f), size + new Vector2(8f));
+        var visual = _world.CreateObject("Look", obj.Transform);
+        visual.AddComponent<RectLayout>().Stretch();
+        visual.AddComponent<Image>(i =>
         {
-            b.Size = LevelMath.Vector2(bar.Size);
-            b.Color = bar.Color is null ? color : LevelMath.Color(bar.Color);
+            i.Sprite = BarBack;
+            i.Color = new Vector4(0.1f, 0.1f, 0.13f, 0.8f);
         });
+        var fillObj = _world.CreateObject("Fill", visual.Transform);
+        fillObj.AddComponent<RectLayout>().Stretch(4f, 4f, 4f, 4f);
+        var fill = fillObj.AddComponent<Image>(i =>
+        {
+            i.Color = bar.Color is null ? color : LevelMath.Color(bar.Color);
+            i.FillMethod = FillMethod.Horizontal;
+            i.FillOrigin = FillOrigin.Left;
+            i.FillAmount = 0f;
+        });
+        obj.AddComponent<WorldAnchor>(a =>
+        {
+            a.Target = point.Transform;
+            a.Visual = visual;
+        });
+        return fill;
     }
 
-    public IPlayable Burst(Transform parent, EffectDef effect)
+    /// <summary>The flourish of a purchase: a fountain of bright specks that fly up, fall and fade.</summary>
+    public ParticleEffect Burst(Transform parent, EffectDef effect)
     {
         var obj = _world.CreateObject("Burst", parent);
         obj.Transform.LocalPosition = LevelMath.Vector(effect.Position);
-        return obj.AddComponent<BurstEffect>(b =>
+        return obj.AddComponent<ParticleEffect>(b =>
         {
             b.Count = effect.Count;
             b.Color = LevelMath.Color(effect.Color);
+            b.StartSpeed = 6.5f;
+            b.SpeedRandomness = 0.55f;
+            b.Spread = 55f;
+            b.Lifetime = 1f;
+            b.Size = 0.22f;
+            b.EndSize = 0.04f;
+            b.Radius = 0.4f;
+            b.Seed = effect.Count + 17;
         });
     }
 

@@ -64,13 +64,12 @@ internal static class ScreensBuilder
             i.Color = new Vector4(0.12f, 0.14f, 0.22f, 0.75f);
         });
         var fill = UiElements.Create(world, rect.Transform, "Fill", new Vector2(0.5f), new Vector2(width, 18f), Vector2.Zero);
-        fill.SceneObject.AddComponent<Image>(i =>
+        var fillImage = fill.SceneObject.AddComponent<Image>(i =>
         {
             i.Sprite = new Sprite("Strip fill", SpriteShape.RoundedRectangle, Vector4.One, roundness: 1f);
             i.Color = Gold;
             i.FillMethod = FillMethod.Horizontal;
         });
-        var fillImage = fill.SceneObject.AddComponent<CanvasFillImage>();
         var icons = UiElements.Create(world, rect.Transform, "Icons", new Vector2(0.5f), new Vector2(width + 110f, 110f), Vector2.Zero);
         icons.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
         {

@@ -7,7 +7,9 @@ namespace Stackyard.Game.Level;
 /// <summary>A storage of laid-out or heaped items with its pad and fill bar, for farms and banks.</summary>
 internal static class StorageBuilder
 {
-    public static Storage Build(LevelContext context, Transform parent, StorageDef def, Vector4 color)
+    /// <param name="maxItems">The most items the storage will ever hold (its last level's capacity), so its bar
+    /// stands above a full pile; 0 when not known.</param>
+    public static Storage Build(LevelContext context, Transform parent, StorageDef def, Vector4 color, int maxItems = 0)
     {
         var obj = context.World.CreateObject("Storage", parent);
         obj.Tag = GameTags.Storage;
@@ -18,7 +20,7 @@ internal static class StorageBuilder
             context.Scenery.Pad(obj.Transform, new Vector3(0, 0.02f, 0), new Vector2(size.X, size.Z), LevelMath.Color(pad));
         }
 
-        var bar = def.Bar is { } barDef ? context.Scenery.Bar(obj.Transform, barDef, color) : null;
+        var bar = def.Bar is { } barDef ? context.Scenery.Bar(obj.Transform, barDef, color, Lift(def, size, barDef, maxItems)) : null;
         return obj.AddComponent<Storage>(s =>
         {
             s.sizeStorage = size;
@@ -37,5 +39,15 @@ internal static class StorageBuilder
                 s.speedY = heap.SpeedY;
             }
         });
+    }
+
+    /// <summary>How far the bar must rise over its place to clear the top of a full pile.</summary>
+    private static float Lift(StorageDef def, Vector3 size, BarDef bar, int maxItems)
+    {
+        const float itemHeight = 0.3f, gap = 0.45f;
+        float top = def.Physics is { } heap ? heap.MaxHeight
+            : maxItems > 0 ? (MathF.Ceiling(maxItems / (float)Math.Max(1, def.Rows * def.Columns)) * def.SpaceY) - (size.Y / 2f) + itemHeight
+            : 0f;
+        return MathF.Max(0f, top + gap - LevelMath.Vector(bar.Position!).Y);
     }
 }

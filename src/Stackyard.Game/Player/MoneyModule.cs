@@ -33,18 +33,38 @@ public class MoneyModule
         resourcesCount = [.. listResources.resourcesCount];
     }
 
-    public void Init(PlayerData playerData)
+    /// <summary>Starts the wallet from the record: empty entries, kinds the level does not have, negative
+    /// counts and second entries of a kind are dropped (each said once through <paramref name="field"/>).</summary>
+    public void Init(PlayerData playerData, RecordField? field = null)
     {
         ArgumentNullException.ThrowIfNull(playerData);
         var saved = playerData.resourceCounts ?? [];
-        resourcesCount = new List<ResourceCount>(saved.Length);
+        var entries = field?.Member("resourceCounts");
+        resourcesCount = new List<ResourceCount>(Math.Min(saved.Length, 16));
         int known = listResources.resourcesCount.Count;
-        foreach (var data in saved)
+        for (int i = 0; i < saved.Length; i++)
         {
-            // An entry for a kind this level no longer has cannot be carried; it is left out.
-            if (data is not null && (uint)data.numberResource < (uint)known)
+            var data = saved[i];
+            if (data is null)
             {
-                resourcesCount.Add(new ResourceCount(ListResources.GetResource(data.numberResource), Math.Max(0, data.countResource)));
+                entries?[i].Fix("an empty entry is skipped");
+            }
+            else if ((uint)data.numberResource >= (uint)known)
+            {
+                // An entry for a kind this level no longer has cannot be carried; it is left out.
+                entries?[i].Member("numberResource").Fix($"{data.numberResource} is not a resource kind of this level; the entry is dropped");
+            }
+            else if (data.countResource < 0)
+            {
+                entries?[i].Member("countResource").Fix($"{data.countResource} is below 0; the entry is dropped");
+            }
+            else if (Find(ListResources.GetResource(data.numberResource)) is not null)
+            {
+                entries?[i].Fix($"a second entry of kind {data.numberResource} is dropped");
+            }
+            else
+            {
+                resourcesCount.Add(new ResourceCount(ListResources.GetResource(data.numberResource), data.countResource));
             }
         }
 

@@ -44,7 +44,9 @@ public class PlayerController : Component
         playerData = DataLoader.GetPlayerDataHandler(CreateData());
         saveDataModule.Init(playerData, this);
         var record = playerData.Value;
-        moneyModule.Init(record);
+        var field = playerData.IsFromFile ? new RecordField(Path.GetFileName(playerData.FilePath), "", Log) : null;
+        moneyModule.Init(record, field);
+        FitToStack(moneyModule.ResourcesCount, field?.Member("resourceCounts"));
         InitStack(moneyModule.ResourcesCount);
         moveModule.Init(joystick, this);
         triggerModule?.Init(this);
@@ -67,11 +69,15 @@ public class PlayerController : Component
         moneyModule.OnChangeResourceCount += UpdateMoneyData;
         UpdateMoneyData(moneyModule.ResourcesCount);
         int last = record.lastChunkIndex;
-        if ((uint)last >= (uint)chunks.Count)
+        int lastOpen = Chunk.LastOpen(chunks);
+        if ((uint)last >= (uint)chunks.Count || last > lastOpen)
         {
-            Log.Warning($"The saved last chunk {last} is not in this level; the player starts in chunk 0.");
-            last = 0;
-            record.lastChunkIndex = 0;
+            // Behind a closed gate the player could reach nothing; the start of the last open area is the
+            // furthest they got.
+            string why = (uint)last >= (uint)chunks.Count ? "is not an area of this level" : "is an area not yet open";
+            (field ?? new RecordField(Path.GetFileName(playerData.FilePath), "", Log)).Member("lastChunkIndex").Fix($"{last} {why}; the player starts in area {lastOpen}");
+            last = lastOpen;
+            record.lastChunkIndex = last;
         }
 
         if (chunks.Count > 0 && chunks[last].DefaultPlayerPosition is { } start)
@@ -157,6 +163,29 @@ public class PlayerController : Component
     }
 
     protected override void OnApplicationPause(bool paused) => saveDataModule.Save();
+
+    /// <summary>Cuts the saved counts, in wallet order, to what the stack can carry, before any item is made.</summary>
+    private void FitToStack(List<ResourceCount> wallet, RecordField? field)
+    {
+        if (stackModule is null)
+        {
+            return;
+        }
+
+        int room = Math.Max(0, stackModule.Capacity - stackModule.Count);
+        foreach (var entry in wallet)
+        {
+            int kept = Math.Min(entry.count, room);
+            if (kept < entry.count)
+            {
+                field?.Fix($"{entry.count} {entry.resource} do not fit the stack (room for {room} more); {kept} are kept");
+                entry.count = kept;
+                moneyModule.moneyDisplay?.SetMoneyCount(entry.resource, kept);
+            }
+
+            room -= kept;
+        }
+    }
 
     private void SetStartPosition(Transform position) => Transform.Position = position.Position;
 

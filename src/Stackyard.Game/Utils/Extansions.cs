@@ -158,7 +158,7 @@ public static partial class Extansions
     }
 
     /// <summary>Plays a burst or clip when it is present.</summary>
-    public static void SafePlay(IPlayable? particleEffect) => particleEffect?.Play();
+    public static void SafePlay(ParticleEffect? particleEffect) => particleEffect?.Play();
 
     /// <summary>Plays an animation's default clip when the animation is present.</summary>
     public static void SafeAnimationPlay(IPlayable? animation) => animation?.Play();

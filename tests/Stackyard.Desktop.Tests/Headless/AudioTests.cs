@@ -51,13 +51,15 @@ public sealed class AudioTests
         ring.Read(output);
         Assert.Equal([1, 2, 3, 4, 5, 6], output);
         ring.Read(output);
-        Assert.Equal([7, 8, 0, 0, 0, 0], output); // ran dry: silence, and gathers again
+        Assert.Equal([7, 8, 0, 0, 0, 0], output); // ran dry: silence, and gathers a larger cushion
         Assert.Equal(1, ring.Underruns);
+        Assert.Equal(12, ring.Cushion);
 
         ring.Write(Enumerable.Range(100, 40).Select(i => (float)i).ToArray());
         Assert.Equal(32, ring.Queued);
         Assert.Equal(8, ring.Dropped);
         ring.Read(output);
         Assert.Equal([100, 101, 102, 103, 104, 105], output);
+        Assert.Equal(6, ring.LargestRead);
     }
 }

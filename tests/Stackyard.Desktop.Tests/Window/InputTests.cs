@@ -67,6 +67,28 @@ public sealed class InputTests(WindowFixture window) : IDisposable
         Assert.Equal(Vector2.Zero, after);
     }
 
+    [Fact]
+    public void KeyTap_PressedAndReleasedWithinOnePoll_ReachesTheGameAsAOneFramePress()
+    {
+        Start();
+        // xdotool sends the press and the release at once, so one poll of the window sees both.
+        XDoTool.Run("key", "space");
+        Thread.Sleep(100);
+        int framesDown = window.Run(session =>
+        {
+            int down = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                session.RunFrame(_world!, WindowFixture.FrameLength);
+                down += _world!.Input.IsKeyDown(Engine.Input.Key.Space) ? 1 : 0;
+            }
+
+            return down;
+        });
+
+        Assert.InRange(framesDown, 1, 2);
+    }
+
     public void Dispose()
     {
         if (_world is not null)

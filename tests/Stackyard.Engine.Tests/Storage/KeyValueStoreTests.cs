@@ -235,4 +235,62 @@ public class KeyValueStoreTests
             Assert.Equal(49, store.GetInt($"t{t}-49"));
         }
     }
+
+    [Theory]
+    [InlineData("prefs.sqlite", "pipe")]
+    [InlineData("prefs.sqlite-wal", "pipe")]
+    [InlineData("prefs.sqlite", "link")]
+    public async Task Open_NotARegularFileWhereTheStoreIs_IsRefusedAtOnce(string name, string what)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(name);
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, folder.File("elsewhere.sqlite"));
+        }
+
+        var open = Task.Run(() => Record.Exception(() => KeyValueStore.Open(folder.File("prefs.sqlite"))));
+        var e = await open.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+
+        Assert.Contains("not a regular file", Assert.IsType<IOException>(e).Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(folder.File("elsewhere.sqlite")));
+    }
+
+    [Theory]
+    [InlineData("regular", FileEntryKind.Regular)]
+    [InlineData("missing", FileEntryKind.Missing)]
+    [InlineData("folder", FileEntryKind.Directory)]
+    [InlineData("link", FileEntryKind.Link)]
+    [InlineData("/dev/null", FileEntryKind.Other)]
+    public void Probe_EachKindOfEntry_IsToldWithoutOpeningIt(string what, FileEntryKind expected)
+    {
+        using var folder = new TempFolder();
+        string path = what.StartsWith('/') ? what : folder.File(what);
+        switch (what)
+        {
+            case "regular":
+                File.WriteAllText(path, "abc");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link":
+                File.WriteAllText(folder.File("target"), "abcd");
+                File.CreateSymbolicLink(path, folder.File("target"));
+                break;
+        }
+
+        Assert.Equal(expected, FileEntry.Probe(path, followLinks: false, out long length));
+        Assert.Equal(what == "regular" ? 3 : 0, length);
+        if (what == "link")
+        {
+            Assert.Equal(FileEntryKind.Regular, FileEntry.Probe(path, followLinks: true, out length));
+            Assert.Equal(4, length);
+        }
+    }
 }

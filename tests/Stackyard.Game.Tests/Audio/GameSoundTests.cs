@@ -122,6 +122,88 @@ public sealed class GameSoundTests
         }
     }
 
+    [Fact]
+    public void Effects_PlayAtPickUpPaymentPurchaseDoorAndWalking_ButNotWhileRestoring()
+    {
+        var bank = SoundBank.Shared;
+        string folder;
+
+        // The bank is bought from the start: restored at load, without a sound.
+        string json = TestLevels.With("chunks[0].buildings[1].price", "0");
+        using (var scene = new SoundScene(enableAudio: true, keepFolder: true, json: json))
+        {
+            folder = scene.Folder;
+            var heard = Listen(scene);
+            scene.StepUntilReady();
+            scene.Game.StepSeconds(1);
+            Assert.Empty(heard); // the stack refilled at start without a sound
+
+            var farm = scene.Game.Building<Farm>();
+            farm.buyTrigger!.EnterPlayer(scene.Game.Player);
+            scene.Game.StepUntil(() => farm.IsActive, 10);
+            scene.Game.StepSeconds(1.2);
+            Assert.Equal(3, heard.Count(c => c == bank.CoinTick));
+            Assert.Single(heard, bank.PurchaseChime);
+
+            heard.Clear();
+            scene.Game.Give("coin", 4);
+            Assert.Contains(bank.Pop, heard);
+            var door = scene.Game.Building<Door>();
+            door.buyTrigger!.EnterPlayer(scene.Game.Player);
+            scene.Game.StepUntil(() => door.IsActive, 10);
+            scene.Game.StepSeconds(1.2);
+            Assert.Single(heard, bank.GateOpening);
+            Assert.DoesNotContain(bank.PurchaseChime, heard);
+
+            heard.Clear();
+            // The small level's player walks 6 units a second: a step every 1.2 units.
+            scene.Game.Level.Joystick.Press();
+            scene.Game.Level.Joystick.Drag(new System.Numerics.Vector2(1f, 0f));
+            scene.Game.StepSeconds(1.5);
+            scene.Game.Level.Joystick.Release();
+            Assert.InRange(heard.Count(c => c == bank.Footstep), 5, 9);
+            scene.Game.Stop();
+        }
+
+        // Bought buildings are restored through their purchase: no chime, no gate.
+        using var restarted = new SoundScene(enableAudio: true, folder: folder, json: json);
+        var again = Listen(restarted);
+        restarted.StepUntilReady();
+        restarted.Game.StepSeconds(1);
+        Assert.True(restarted.Game.Building<Door>().IsActive);
+        Assert.Empty(again);
+    }
+
+    /// <summary>Every effect clip started from now on, once per start (seen as a rise in its voices each frame).</summary>
+    private static List<AudioClip> Listen(SoundScene scene)
+    {
+        var bank = SoundBank.Shared;
+        AudioClip[] effects = [bank.Pop, bank.CoinTick, bank.PurchaseChime, bank.UpgradeFanfare, bank.GateOpening, bank.Footstep, bank.DropOff];
+        var heard = new List<AudioClip>();
+        var before = new int[effects.Length];
+        scene.Game.World.CreateObject("Listener").AddComponent<FrameProbe>(p => p.Probe = () =>
+        {
+            for (int i = 0; i < effects.Length; i++)
+            {
+                int now = scene.Mixer.VoicesOf(effects[i]);
+                for (int k = before[i]; k < now; k++)
+                {
+                    heard.Add(effects[i]);
+                }
+
+                before[i] = now;
+            }
+        });
+        return heard;
+    }
+
+    private sealed class FrameProbe : Stackyard.Engine.Scenes.Component
+    {
+        public Action? Probe { get; set; }
+
+        protected override void OnEndOfFrame() => Probe?.Invoke();
+    }
+
     private static void Press(SoundScene scene, Key key)
     {
         var input = scene.Game.World.Input;

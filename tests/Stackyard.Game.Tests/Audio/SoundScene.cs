@@ -19,7 +19,8 @@ internal sealed class SoundScene : IDisposable
 
     /// <param name="folder">A data folder left by an earlier scene, whose settings are kept; null for a new one.</param>
     /// <param name="keepFolder">Leave the data folder for a later scene (a restart).</param>
-    public SoundScene(bool enableAudio, Action<SoundDef>? sound = null, string? folder = null, bool keepFolder = false)
+    /// <param name="json">The level file; the small test level by default.</param>
+    public SoundScene(bool enableAudio, Action<SoundDef>? sound = null, string? folder = null, bool keepFolder = false, string json = TestLevels.Small)
     {
         _keepFolder = keepFolder;
         SoundController.Reset();
@@ -33,7 +34,7 @@ internal sealed class SoundScene : IDisposable
             WriteSettings(Folder, enableAudio);
         }
 
-        var level = GameWorld.Read(TestLevels.Small);
+        var level = GameWorld.Read(json);
         sound?.Invoke(level.Sound);
         Game = new GameWorld(level, Folder, ownsFolder: false);
     }

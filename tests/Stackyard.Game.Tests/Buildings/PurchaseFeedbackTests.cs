@@ -12,9 +12,9 @@ public class PurchaseFeedbackTests
         game.Step(2);
         var farm = game.Building<Farm>();
         var label = farm.visualModule.tbPrice!;
-        var burst = farm.SceneObject.Transform.Find("Burst")!;
+        var burst = farm.visualModule.upgradePS!;
         Assert.Equal("3", label.Text);
-        Assert.DoesNotContain(burst.Children, p => p.SceneObject.ActiveSelf);
+        Assert.Equal(0, burst.AliveCount);
 
         var shown = new List<string> { label.Text };
         game.StandOn(farm.buyTrigger!.Transform);
@@ -33,8 +33,8 @@ public class PurchaseFeedbackTests
 
         Assert.True(farm.IsActive);
         Assert.Equal(["3", "2", "1"], shown);
-        Assert.Equal(8, burst.Children.Count(p => p.SceneObject.ActiveSelf));
+        Assert.Equal(8, burst.AliveCount);
         game.StepSeconds(2);
-        Assert.DoesNotContain(burst.Children, p => p.SceneObject.ActiveSelf);
+        Assert.Equal(0, burst.AliveCount);
     }
 }

@@ -43,7 +43,8 @@ public sealed class FirstStartTests
             using var second = new GameWorld(dataFolder: folder, ownsFolder: false);
             second.StepSeconds(0.5);
 
-            Assert.Equal(chunks - 1, DataLoader.PlayerDataHandler!.Value.lastChunkIndex);
+            // The last area is behind a door not yet bought: the player starts in the last open one.
+            Assert.Equal(0, DataLoader.PlayerDataHandler!.Value.lastChunkIndex);
             Assert.Equal(1234, DataLoader.GlobalDataHandler!.Value.time);
             Flush();
         }

@@ -43,7 +43,8 @@ public class RestartTests
                 Assert.Equal(Math.Min(stored + 1, 4), farm.Resources.Count);
                 Assert.Equal(1, again.Player.GetCount(again.Kind("wheat")));
                 Assert.Equal(1, again.Player.GetCount(again.Kind("coin")));
-                Assert.Equal(new Vector3(0, 0, 14), again.Player.Transform.Position);
+                // The player was last in the second area, but its door is not bought: back to the first area's start.
+                Assert.Equal(new Vector3(0, 0, 0), again.Player.Transform.Position);
                 var carried = again.Player.stackModule!.Count;
                 Assert.True(carried == 2, $"stack holds {carried}: " + string.Join(", ", again.Player.moneyModule.ResourcesCount.Select(r => $"{r.resource} {r.count}")));
             }

@@ -84,6 +84,6 @@ public class LevelValidatorTests
     public void ReadFile_MissingFile_ReportsIt()
     {
         var result = LevelReader.ReadFile(Path.Combine(Path.GetTempPath(), "no-such-level-" + Guid.NewGuid() + ".json"));
-        Assert.StartsWith("cannot read the level file", Assert.Single(result.Problems).Message, StringComparison.Ordinal);
+        Assert.Equal("the level file does not exist", Assert.Single(result.Problems).Message);
     }
 }

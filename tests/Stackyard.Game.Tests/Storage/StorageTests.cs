@@ -156,13 +156,13 @@ public sealed class StorageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SetStartValue_NoRecordedItemsOrMoreThanTheCapacity_NothingLost(bool overfull)
+    public void SetStartValue_NoRecordedItemsOrMoreThanTheCapacity_CutToTheCapacity(bool overfull)
     {
         var storage = Grid();
         storage.SetCapacity(2);
         var record = new BuildingData(1, -1) { resourceCounts = overfull ? [new ResourceData(1, 4)] : null };
         storage.SetStartValue(record, isSpawnSlave: false);
-        Assert.Equal(overfull ? 4 : 0, storage.Resources.Count);
+        Assert.Equal(overfull ? 2 : 0, storage.Resources.Count);
         Assert.Equal(storage.Resources.Count, storage.Resources.Select(r => r.Transform.LocalPosition).Distinct().Count());
         Assert.False(overfull && storage.HasPlace);
     }

@@ -60,6 +60,7 @@ internal static class TestLevels
           "name": "Woods",
           "trigger": { "center": [0, 1, 20], "size": [20, 4, 20] },
           "playerStart": [0, 0, 14],
+          "ground": { "center": [0, 0, 20], "size": [20, 20] },
           "buildings": [
             {
               "kind": "farm", "priority": 3, "price": 6, "buyResource": "coin",

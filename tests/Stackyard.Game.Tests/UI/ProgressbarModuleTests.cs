@@ -1,6 +1,7 @@
 using Game.UI.UIElements.Progress.Module;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweens;
+using Stackyard.Engine.UI;
 
 namespace Stackyard.Game.Tests.UI;
 
@@ -11,7 +12,7 @@ public class ProgressbarModuleTests
         public Bar()
         {
             World = new World();
-            Image = World.CreateObject("Bar").AddComponent<WorldBar>();
+            Image = World.CreateObject("Bar").AddComponent<Image>();
             Module = new ProgressbarModule { image = Image };
             Module.OnStopFill += () => Stops++;
             Module.OnMaxFillComplete += () => Maxes++;
@@ -20,7 +21,7 @@ public class ProgressbarModuleTests
 
         public World World { get; }
 
-        public WorldBar Image { get; }
+        public Image Image { get; }
 
         public ProgressbarModule Module { get; }
 
@@ -125,7 +126,7 @@ public class ProgressbarModuleTests
         bar.Module.Init(0, 0, 1);
         bar.Module.SetValue(1, 0.1f, Ease.Linear);
         bar.Seconds(0.2);
-        var other = bar.World.CreateObject("Other bar").AddComponent<WorldBar>();
+        var other = bar.World.CreateObject("Other bar").AddComponent<Image>();
         bar.Module.image = other;
         bar.Module.Init(0, 0, 1);
         bar.Module.SetValue(0.5f, 0.1f, Ease.Linear);

@@ -71,10 +71,15 @@ public abstract class Building : Component
     /// <summary>One entry per upgrade track, each the track's next entry to buy; none for kinds without upgrades.</summary>
     public abstract List<Characteristic>? GetCharacteristics();
 
-    public void SetData(BuildingData buildingData)
+    /// <summary>Where the record sits in its save file, for the lines that say what restoring changed; none
+    /// for a record that was not read from a file.</summary>
+    public RecordField? RecordField { get; private set; }
+
+    public void SetData(BuildingData buildingData, RecordField? field = null)
     {
         ArgumentNullException.ThrowIfNull(buildingData);
         this.buildingData = buildingData;
+        RecordField = field;
     }
 
     public void SetUpgradeScreen(UpgradeScreen? upgradeScreen) => _upgradeScreen = upgradeScreen;
@@ -149,6 +154,7 @@ public abstract class Building : Component
             buyTrigger.OnExitPlayer += StopTakeMoney;
         }
 
+        FitSavedPrice();
         visualModule.SetPrice(buildingData.price);
         _isCanSpawnResource = true;
         SetStartCharacteristics();
@@ -158,6 +164,7 @@ public abstract class Building : Component
     {
         if (buildingData.price != 0)
         {
+            DropLevelsOfUnbought();
             return;
         }
 
@@ -169,11 +176,14 @@ public abstract class Building : Component
         CountLevel();
         for (int c = 0; c < saved.Length; c++)
         {
-            for (int n = 0; n < saved[c]; n++)
+            int replayed = 0;
+            for (; replayed < saved[c]; replayed++)
             {
                 var characteristics = GetCharacteristics();
-                if (characteristics is null || c >= characteristics.Count)
+                if (characteristics is null || c >= characteristics.Count || characteristics[c].PriceNext == 0)
                 {
+                    // The track has no further level (or no track at all): a saved level beyond it is cut
+                    // to the track's end, so a huge value costs nothing.
                     break;
                 }
 
@@ -181,6 +191,53 @@ public abstract class Building : Component
                 _numSelectedButton = c;
                 OnUpgrade(c, false);
                 CountLevel();
+            }
+
+            FitSavedLevel(c, saved[c], replayed);
+        }
+    }
+
+    /// <summary>A saved price below 0 or above the full price cannot have been paid down from it: the
+    /// building starts at its full price.</summary>
+    private void FitSavedPrice()
+    {
+        if (buildingData.price >= 0 && buildingData.price <= buildingPrice)
+        {
+            return;
+        }
+
+        RecordField?.Member("price").Fix($"{buildingData.price} is not between 0 and the full price {buildingPrice}; the full price is used");
+        buildingData.price = buildingPrice;
+    }
+
+    /// <summary>Writes the level a track was restored to back into the record when the saved one was out of range.</summary>
+    private void FitSavedLevel(int track, int saved, int replayed)
+    {
+        int fitted = saved < -1 ? -1 : Math.Min(saved, replayed);
+        if (fitted == saved)
+        {
+            return;
+        }
+
+        RecordField?.Member("levelCharacteristics")[track].Fix($"{saved} is not a level of this building's track; {fitted} is used");
+        buildingData.levelCharacteristics![track] = fitted;
+    }
+
+    /// <summary>Levels are bought after the building; an unbought building's saved levels are dropped.</summary>
+    private void DropLevelsOfUnbought()
+    {
+        var levels = buildingData.levelCharacteristics;
+        if (levels is null)
+        {
+            return;
+        }
+
+        for (int c = 0; c < levels.Length; c++)
+        {
+            if (levels[c] != -1)
+            {
+                RecordField?.Member("levelCharacteristics")[c].Fix($"{levels[c]} is a level of a building not yet bought; -1 is used");
+                levels[c] = -1;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stackyard.Engine.Animation;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
 
@@ -16,7 +17,7 @@ public class BuildingVisualModule
     public ITextLabel? tbPrice;
 
     /// <summary>Played at the purchase and every upgrade; may be absent.</summary>
-    public IPlayable? upgradePS;
+    public ParticleEffect? upgradePS;
 
     /// <summary>Not read by any step of the purchase.</summary>
     public float fillDuration;

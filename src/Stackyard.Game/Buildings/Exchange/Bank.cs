@@ -8,7 +8,7 @@ public class Bank : Building
     public void Init(TimeController timeController, PlayerController player)
     {
         OnAwake();
-        exchangeModule?.Init(player, buildingData);
+        exchangeModule?.Init(player, buildingData, RecordField);
     }
 
     public override void OnUpgrade(int characteristicNumber, bool isNeedSaveData)

@@ -25,7 +25,16 @@ public class ExchangeModule : Component
     public Interval takeDelay = new();
     public int startResourceCount;
 
+    /// <summary>The most output items that wait in the storage; an exchange that would earn more pays out
+    /// what it has earned and waits for room.</summary>
+    public int storageCapacity = DefaultStorageCapacity;
+
+    /// <summary>The capacity of an exchange point's storage when the level does not give one.</summary>
+    public const int DefaultStorageCapacity = 100;
+
     private readonly Func<bool> _playerStopped;
+    private readonly Func<bool> _hasRoomForNext;
+    private int _nextEarning;
     private List<Resource3D> _resources = [];
     private int _award;
     private int _resourceCount;
@@ -35,12 +44,34 @@ public class ExchangeModule : Component
     private bool _isActive;
     private BuildingData? _buildingData;
 
-    public ExchangeModule() => _playerStopped = () => _player is null || !_player.IsMove;
+    public ExchangeModule()
+    {
+        _playerStopped = () => _player is null || !_player.IsMove;
+        _hasRoomForNext = () => HasRoomFor(_nextEarning);
+    }
 
     /// <summary>The output items produced and still waiting.</summary>
     public List<Resource3D> Resources => _resources;
 
     public bool IsActive => _isActive;
+
+    /// <summary>Whether the output pile has room for what one more accepted item earns; while it has not,
+    /// an exchange waits for the player to take some away.</summary>
+    public bool CanTakeMore
+    {
+        get
+        {
+            foreach (var entry in inResourcesPrice)
+            {
+                if (HasRoomFor(entry.count))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
     public int Award => _award;
@@ -74,16 +105,18 @@ public class ExchangeModule : Component
         _isActive = true;
     }
 
-    public void Init(PlayerController player, BuildingData buildingData)
+    public void Init(PlayerController player, BuildingData buildingData, RecordField? field = null)
     {
+        ArgumentNullException.ThrowIfNull(buildingData);
         _player = player;
         _buildingData = buildingData;
+        storage?.SetCapacity(storageCapacity);
         if (_isActive)
         {
-            var saved = buildingData.resourceCounts;
-            _award = saved is { Length: > 0 } ? saved[0].countResource : startResourceCount;
+            _award = SavedStock(buildingData.resourceCounts, field?.Member("resourceCounts"));
             _isExchange = true;
             EndExchange();
+            UpdateData();
         }
     }
 
@@ -139,6 +172,18 @@ public class ExchangeModule : Component
             int max = player.GetCount(entry.resource) * entry.count;
             while (player.GetCount(entry.resource) >= 1)
             {
+                if (!HasRoomFor(entry.count))
+                {
+                    // The output pile is full: what was earned goes out now, and taking goes on once
+                    // the player has made room.
+                    EndExchange();
+                    _award = 0;
+                    _nextEarning = entry.count;
+                    yield return Wait.Until(_hasRoomForNext);
+                    _isExchange = true;
+                    continue;
+                }
+
                 player.SpendMoney(entry.resource, takeMoneyPosition ?? Transform, null, 1, false);
                 _award = Math.Clamp(_award + entry.count, 0, max);
                 yield return Wait.Seconds(perItem);
@@ -168,7 +213,7 @@ public class ExchangeModule : Component
             return;
         }
 
-        storage.SetCapacity(_award + storage.Resources.Count);
+        storage.SetCapacity(Math.Max(storageCapacity, _award + storage.Resources.Count));
         for (int i = 0; i < _award; i++)
         {
             var item = outResource.SpawnResource(spawnResourcePosition ?? Transform, false);
@@ -177,6 +222,60 @@ public class ExchangeModule : Component
             ItemDeparture.Watch(item, RemoveResource);
             storage.AddAndMoveResource(item);
         }
+    }
+
+    /// <summary>Whether <paramref name="earning"/> more output items fit beside those waiting and those earned.
+    /// An empty pile takes one input's worth even when that is more than its capacity, so nothing waits for ever.</summary>
+    private bool HasRoomFor(int earning)
+    {
+        if (storage is null)
+        {
+            return true;
+        }
+
+        long held = (long)storage.Resources.Count + _award;
+        return held == 0 || held + earning <= storageCapacity;
+    }
+
+    /// <summary>The stock a restored exchange point starts with: the saved output items (entries of other
+    /// kinds, empty or negative ones dropped), or the level's starting stock; never more than the storage holds.</summary>
+    private int SavedStock(ResourceData[]? saved, RecordField? field)
+    {
+        if (saved is null || saved.Length == 0)
+        {
+            return Math.Clamp(startResourceCount, 0, storageCapacity);
+        }
+
+        int outNumber = outResource is not null && ListResources.InstObj is not null ? ListResources.GetNumber(outResource) : -1;
+        long stock = 0;
+        for (int i = 0; i < saved.Length; i++)
+        {
+            var entry = saved[i];
+            if (entry is null)
+            {
+                field?[i].Fix("an empty entry is skipped");
+            }
+            else if (entry.numberResource != outNumber)
+            {
+                field?[i].Member("numberResource").Fix($"{entry.numberResource} is not the kind this exchange point gives ({outNumber}); the entry is dropped");
+            }
+            else if (entry.countResource < 0)
+            {
+                field?[i].Member("countResource").Fix($"{entry.countResource} is below 0; the entry is dropped");
+            }
+            else
+            {
+                stock += entry.countResource;
+            }
+        }
+
+        if (stock > storageCapacity)
+        {
+            field?.Fix($"{stock} waiting items are more than the storage holds ({storageCapacity}); {storageCapacity} are kept");
+            stock = storageCapacity;
+        }
+
+        return (int)stock;
     }
 
     private void RemoveResource(Resource3D resource3D)

@@ -26,7 +26,7 @@ public class Farm : Building
         generateResourceModule.Init(generationCharacteristics, timeController);
         SetUpgradeScreen(upgradeScreen);
         OnAwake();
-        generateResourceModule.SetStartValue(buildingData);
+        generateResourceModule.SetStartValue(buildingData, RecordField);
     }
 
     public override void OnUpgrade(int characteristicNumber, bool isNeedSaveData)

@@ -37,7 +37,7 @@ public class GenerateResourceModule
         progressbarModule.Init(0, 0, 1);
     }
 
-    public void SetStartValue(BuildingData buildingData) => storage?.SetStartValue(buildingData, false);
+    public void SetStartValue(BuildingData buildingData, RecordField? field = null) => storage?.SetStartValue(buildingData, false, field);
 
     public void SetLevel(int level)
     {

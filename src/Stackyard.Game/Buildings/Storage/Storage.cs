@@ -131,8 +131,10 @@ public class Storage : Component
     }
 
     /// <summary>Binds the storage to its building's record and re-creates the items the record lists;
-    /// <paramref name="isSpawnSlave"/> marks them as a worker's.</summary>
-    public void SetStartValue(BuildingData buildingData, bool isSpawnSlave)
+    /// <paramref name="isSpawnSlave"/> marks them as a worker's. The record is checked against the storage
+    /// first: empty entries, kinds the level does not have and negative counts are dropped, and counts are
+    /// cut to the capacity in force (each change said once through <paramref name="field"/>).</summary>
+    public void SetStartValue(BuildingData buildingData, bool isSpawnSlave, RecordField? field = null)
     {
         ArgumentNullException.ThrowIfNull(buildingData);
         this.buildingData = buildingData;
@@ -141,20 +143,54 @@ public class Storage : Component
             return;
         }
 
-        var counts = new List<ResourceCount>(buildingData.resourceCounts.Length);
+        var saved = buildingData.resourceCounts;
+        var entries = field?.Member("resourceCounts");
+        var counts = new List<ResourceCount>(Math.Min(saved.Length, 16));
         // Without a catalogue in force every entry goes through, and the look-up says what is missing.
         int known = ListResources.InstObj?.resourcesCount.Count ?? int.MaxValue;
-        foreach (var data in buildingData.resourceCounts)
+        int room = Math.Max(0, _storageCapacity - _resources.Count);
+        for (int i = 0; i < saved.Length; i++)
         {
+            var data = saved[i];
+            if (data is null)
+            {
+                entries?[i].Fix("an empty entry is skipped");
+                continue;
+            }
+
             // An entry for a kind this level does not have cannot be laid out; it is left out, as the
             // wallet leaves it out, rather than stopping the level from starting.
-            if (data is not null && (uint)data.numberResource < (uint)known)
+            if ((uint)data.numberResource >= (uint)known)
             {
-                counts.Add(new ResourceCount(ListResources.GetResource(data.numberResource), data.countResource));
+                entries?[i].Member("numberResource").Fix($"{data.numberResource} is not a resource kind of this level; the entry is dropped");
+                continue;
+            }
+
+            if (data.countResource < 0)
+            {
+                entries?[i].Member("countResource").Fix($"{data.countResource} is below 0; the entry is dropped");
+                continue;
+            }
+
+            int count = Math.Min(data.countResource, room);
+            if (count < data.countResource)
+            {
+                entries?[i].Member("countResource").Fix($"{data.countResource} items do not fit the storage (capacity {_storageCapacity}); {count} are kept");
+            }
+
+            room -= count;
+            if (count > 0)
+            {
+                counts.Add(new ResourceCount(ListResources.GetResource(data.numberResource), count));
             }
         }
 
         SpawnResources(counts, isSpawnSlave);
+        if (isNeedShowProgress)
+        {
+            // The record now lists what the storage holds, not what the file said.
+            UpdateData();
+        }
     }
 
     /// <summary>Takes an existing item in and makes it jump to its place. Callers check <see cref="HasPlace"/> first.</summary>

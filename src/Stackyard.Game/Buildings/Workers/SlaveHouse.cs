@@ -45,7 +45,7 @@ public class SlaveHouse : Building
         // A bought house restores its purchase and levels here, bringing the worker to life before its Init.
         OnAwake();
         slave?.Init(farms, slaveHouses);
-        slaveStorage?.SetStartValue(buildingData, true);
+        slaveStorage?.SetStartValue(buildingData, true, RecordField);
     }
 
     /// <summary>Applies the level in force; the house has one track, so the number is not used.</summary>

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
+using Stackyard.Engine.Storage;
 using static Tarvo.GameData.Loader.SaveFileFormat;
 
 namespace Tarvo.GameData.Loader;
@@ -79,6 +80,18 @@ public static class SaveFileReader
     /// <summary>Reads at most one byte past the cap, so an oversized or growing file is never read whole.</summary>
     private static byte[] ReadBounded(string path)
     {
+        // A named pipe would block the open, a device would never end: only a regular file is opened.
+        var kind = FileEntry.Probe(path, followLinks: true, out long size);
+        if (kind != FileEntryKind.Regular)
+        {
+            throw new SaveFileException(kind == FileEntryKind.Missing ? "the file does not exist" : $"it is {FileEntry.Describe(kind)}, not a regular file");
+        }
+
+        if (size > MaxFileLength)
+        {
+            throw new SaveFileException($"the file is {size} bytes, more than a save file can be ({MaxFileLength})");
+        }
+
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         long length = file.Length;
         if (length > MaxFileLength)
@@ -95,6 +108,7 @@ public static class SaveFileReader
 
         return data;
     }
+
 
     // The decoder reports malformed input with many exception kinds; none of them may escape as a crash.
     private static bool IsDecodeFailure(Exception e) =>

@@ -1,33 +1,58 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using Stackyard.Engine.Storage;
 using Stackyard.Engine.UI;
 
 namespace Tarvo.GameData.Loader;
 
 /// <summary>
-/// Puts encoded save images on disk off the game thread. Each file has one writer, which writes its
-/// images in the order they were handed in; an image still waiting when a newer one of the same file
-/// arrives is dropped in favour of the newer. A file is replaced atomically: the image goes to a
-/// temporary file beside it, is flushed to the disk, and is renamed over the old file, so a crash
-/// leaves the old file or the new one, never a mix. A failed write is logged and keeps the old file;
-/// the next save of that file tries again.
+/// Puts encoded save images on disk off the game thread, through one long-lived writer thread for the
+/// process: handing an image in only queues it, so no save starts a thread or waits for the disk.
+/// Each file's images are written in the order they were handed in; an image still waiting when a
+/// newer one of the same file arrives is dropped in favour of the newer (it keeps its place in the
+/// queue). A file is replaced atomically: the image goes to NAME.tmp beside it, created fresh (whatever
+/// stood at that path, a planted link included, is removed first, and the file is created exclusively,
+/// so a link is never followed), flushed to the disk, and renamed over the old file, so a crash leaves
+/// the old file or the new one, never a mix. A failed write is logged and keeps the old file; the next
+/// save of that file tries again.
 /// </summary>
 public static class SaveFileStore
 {
-    private static readonly ConcurrentDictionary<string, FileWriter> _writers = new(StringComparer.Ordinal);
+    // A monitor, not a Lock: the writer and Flush wait on it.
+    private static readonly object _gate = new();
+    private static readonly Dictionary<string, Pending> _pending = new(StringComparer.Ordinal);
+    private static readonly Queue<string> _order = new();
+    private static Thread? _writer;
+    private static string? _writing;
 
     /// <summary>Test seam: runs on the writer thread just before an image is written.</summary>
     internal static Action<string>? BeforeWrite { get; set; }
 
-    /// <summary>Hands an image of <paramref name="path"/> to that file's writer and returns at once.
+    /// <summary>Hands an image of <paramref name="path"/> to the writer and returns at once.
     /// <paramref name="owner"/> names the saver in the log lines.</summary>
     public static void Enqueue(string path, byte[] image, string owner)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(owner);
-        _writers.GetOrAdd(Path.GetFullPath(path), static p => new FileWriter(p)).Enqueue(image, owner);
+        string full = Path.GetFullPath(path);
+        lock (_gate)
+        {
+            if (!_pending.ContainsKey(full))
+            {
+                _order.Enqueue(full);
+            }
+
+            _pending[full] = new Pending(image, owner);
+            if (_writer is null)
+            {
+                _writer = new Thread(Run) { IsBackground = true, Name = "save writer" };
+                _writer.Start();
+            }
+
+            Monitor.PulseAll(_gate);
+        }
     }
 
     /// <summary>Waits until every handed-in image is written or has failed, at most <paramref name="timeout"/>
@@ -35,23 +60,34 @@ public static class SaveFileStore
     public static bool Flush(TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        var late = new List<string>();
-        foreach (var writer in _writers.Values)
+        List<string> late;
+        lock (_gate)
         {
-            var left = timeout - clock.Elapsed;
-            if (!writer.WaitIdle(left < TimeSpan.Zero ? TimeSpan.Zero : left))
+            while (IsBusyLocked)
             {
-                late.Add(writer.Path);
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    break;
+                }
+
+                Monitor.Wait(_gate, left);
+            }
+
+            if (!IsBusyLocked)
+            {
+                return true;
+            }
+
+            late = [.. _order];
+            if (_writing is not null && !late.Contains(_writing))
+            {
+                late.Insert(0, _writing);
             }
         }
 
-        if (late.Count > 0)
-        {
-            DebugX.ErrorMessage($"Saves still being written after {timeout.TotalSeconds:0.#} s: {string.Join(", ", late)}");
-            return false;
-        }
-
-        return true;
+        DebugX.ErrorMessage($"Saves still being written after {timeout.TotalSeconds:0.#} s: {string.Join(", ", late)}");
+        return false;
     }
 
     /// <summary>True while any image waits or is being written.</summary>
@@ -59,17 +95,14 @@ public static class SaveFileStore
     {
         get
         {
-            foreach (var writer in _writers.Values)
+            lock (_gate)
             {
-                if (writer.IsBusy)
-                {
-                    return true;
-                }
+                return IsBusyLocked;
             }
-
-            return false;
         }
     }
+
+    private static bool IsBusyLocked => _order.Count > 0 || _writing is not null;
 
     /// <summary>Renames an unusable file to NAME.corrupt-YYYYMMDD-HHMMSS beside it (with a counter when
     /// that name is taken) and returns the new path.</summary>
@@ -82,146 +115,107 @@ public static class SaveFileStore
             target = $"{stem}-{n}";
         }
 
-        File.Move(path, target);
+        // A folder (or a link to one) is renamed as it stands; a link is moved, never its target.
+        if (FileEntry.Probe(path, followLinks: false) == FileEntryKind.Directory)
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
+
         return target;
     }
 
-    /// <summary>Waits for pending writes and forgets every writer. For tests.</summary>
+    /// <summary>Waits for pending writes and drops any image still waiting. For tests.</summary>
     public static void Reset()
     {
         Flush(TimeSpan.FromSeconds(10));
-        _writers.Clear();
+        lock (_gate)
+        {
+            _order.Clear();
+            _pending.Clear();
+        }
+
         BeforeWrite = null;
     }
 
-    /// <summary>The writer of one file.</summary>
-    private sealed class FileWriter
+    /// <summary>The writer thread: takes the oldest waiting file's newest image and writes it, for ever.</summary>
+    private static void Run()
     {
-        private readonly object _gate = new();
-        private byte[]? _pendingImage;
-        private string _pendingOwner = "";
-        private bool _running;
-
-        public FileWriter(string path) => Path = path;
-
-        public string Path { get; }
-
-        public bool IsBusy
+        while (true)
         {
-            get
-            {
-                lock (_gate)
-                {
-                    return _running;
-                }
-            }
-        }
-
-        public void Enqueue(byte[] image, string owner)
-        {
+            string path;
+            Pending image;
             lock (_gate)
             {
-                _pendingImage = image;
-                _pendingOwner = owner;
-                if (_running)
+                _writing = null;
+                Monitor.PulseAll(_gate);
+                while (_order.Count == 0)
                 {
-                    return;
+                    Monitor.Wait(_gate);
                 }
 
-                _running = true;
+                path = _order.Dequeue();
+                image = _pending[path];
+                _pending.Remove(path);
+                _writing = path;
             }
 
-            var thread = new Thread(Run) { IsBackground = true, Name = "save " + System.IO.Path.GetFileName(Path) };
-            thread.Start();
+            Write(path, image.Image, image.Owner);
         }
+    }
 
-        public bool WaitIdle(TimeSpan timeout)
+    private static void Write(string path, byte[] image, string owner)
+    {
+        string temp = path + ".tmp";
+        bool created = false;
+        try
         {
-            var clock = Stopwatch.StartNew();
-            lock (_gate)
+            BeforeWrite?.Invoke(path);
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
             {
-                while (_running)
-                {
-                    var left = timeout - clock.Elapsed;
-                    if (left <= TimeSpan.Zero)
-                    {
-                        return false;
-                    }
-
-                    Monitor.Wait(_gate, left);
-                }
-
-                return true;
+                Directory.CreateDirectory(folder);
             }
+
+            // Whatever stands at the temporary path goes (deleting a link removes the link, not its
+            // target); CreateNew then refuses anything that appeared since, links included.
+            File.Delete(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                created = true;
+                file.Write(image);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            DebugX.ColorMessage($"{owner} saved!", UiColor.Yellow);
         }
-
-        private void Run()
-        {
-            while (true)
-            {
-                byte[] image;
-                string owner;
-                lock (_gate)
-                {
-                    if (_pendingImage is null)
-                    {
-                        _running = false;
-                        Monitor.PulseAll(_gate);
-                        return;
-                    }
-
-                    image = _pendingImage;
-                    owner = _pendingOwner;
-                    _pendingImage = null;
-                }
-
-                Write(image, owner);
-            }
-        }
-
-        private void Write(byte[] image, string owner)
-        {
-            string temp = Path + ".tmp";
-            try
-            {
-                BeforeWrite?.Invoke(Path);
-                string? folder = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-
-                using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-                {
-                    file.Write(image);
-                    file.Flush(flushToDisk: true);
-                }
-
-                File.Move(temp, Path, overwrite: true);
-                DebugX.ColorMessage($"{owner} saved!", UiColor.Yellow);
-            }
-#pragma warning disable CA1031 // A writer thread must never take the game down; the failure is logged and the old file kept.
-            catch (Exception e)
+#pragma warning disable CA1031 // The writer thread must never take the game down; the failure is logged and the old file kept.
+        catch (Exception e)
 #pragma warning restore CA1031
+        {
+            DebugX.ErrorMessage($"{owner} could not write {path}: {e.Message} The previous file is kept; the next save tries again.");
+            if (created)
             {
-                DebugX.ErrorMessage($"{owner} could not write {Path}: {e.Message} The previous file is kept; the next save tries again.");
                 TryDelete(temp);
             }
         }
+    }
 
-        private static void TryDelete(string path)
+    private static void TryDelete(string path)
+    {
+        try
         {
-            try
-            {
-                if (File.Exists(path))
-                {
-                    File.Delete(path);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left behind; the next write replaces it.
-            }
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next write removes it.
         }
     }
+
+    private readonly record struct Pending(byte[] Image, string Owner);
 }

@@ -1,3 +1,5 @@
+using Stackyard.Engine.Storage;
+
 namespace Tarvo.GameData.Loader;
 
 /// <summary>
@@ -5,13 +7,15 @@ namespace Tarvo.GameData.Loader;
 /// writes it when there is none. <see cref="Save"/> encodes the record on the calling (game) thread,
 /// so the file gets the record as it stands at that moment, and leaves the disk work to the file's
 /// background writer. A file that exists but cannot be used is moved aside (NAME.corrupt-…) and
-/// replaced by the default record, with an error logged.
+/// replaced by the default record, with an error logged; so is anything at the path that is not a
+/// regular file (a link, a named pipe, a device, a folder), which is never opened or followed.
 /// </summary>
 public class GameDataHandler<T> : IDataEditorCommand
     where T : BaseGameData
 {
     private readonly SaveFileWriter _writer = new();
     private readonly T _defaultValue;
+    private bool _abandoned;
 
     public GameDataHandler(string filePath, T defaultValue)
     {
@@ -36,20 +40,29 @@ public class GameDataHandler<T> : IDataEditorCommand
     /// <summary>Full path of the file.</summary>
     public string FilePath { get; private set; }
 
+    /// <summary>True when <see cref="Value"/> was read from the file, false when it is the default record.</summary>
+    public bool IsFromFile { get; private set; }
+
     /// <summary>Replaces <see cref="Value"/> from the file, or with the default record (written at once)
     /// when there is no usable file.</summary>
     public virtual void Reload()
     {
-        if (File.Exists(FilePath))
+        IsFromFile = false;
+        if (Unusable() is { } problem)
+        {
+            SetAside(problem);
+        }
+        else if (File.Exists(FilePath))
         {
             try
             {
                 Value = SaveFileReader.ReadFile<T>(FilePath);
+                IsFromFile = true;
                 return;
             }
             catch (SaveFileException e)
             {
-                SetAside(e);
+                SetAside(e.Message);
             }
         }
 
@@ -57,10 +70,24 @@ public class GameDataHandler<T> : IDataEditorCommand
         Save();
     }
 
+    /// <summary>Moves the file aside because its record stopped the level from starting (<paramref name="reason"/>),
+    /// and saves nothing more, so the next start begins from the default record.</summary>
+    public void SetAsideAfterFailure(string reason)
+    {
+        _abandoned = true;
+        if (IsFromFile)
+        {
+            SetAside(reason);
+        }
+    }
+
+    /// <summary>Saves nothing more: a start that failed leaves the files as they were.</summary>
+    public void Abandon() => _abandoned = true;
+
     /// <summary>Encodes <see cref="Value"/> now and has it written in the background; returns at once.</summary>
     public virtual void Save()
     {
-        if (Value is null)
+        if (Value is null || _abandoned)
         {
             return;
         }
@@ -78,16 +105,30 @@ public class GameDataHandler<T> : IDataEditorCommand
     /// <summary>The record's class as the log names it: its short name ("PlayerData"), not the .NET type name.</summary>
     public override string ToString() => typeof(T).Name;
 
-    private void SetAside(SaveFileException problem)
+    /// <summary>Why the entry at the path must not be opened, or null for a regular file or none at all.</summary>
+    private string? Unusable()
+    {
+        try
+        {
+            var kind = FileEntry.Probe(FilePath, followLinks: false);
+            return kind is FileEntryKind.Missing or FileEntryKind.Regular ? null : $"it is {FileEntry.Describe(kind)}, not a regular file";
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private void SetAside(string problem)
     {
         try
         {
             string aside = SaveFileStore.MoveAside(FilePath, DateTime.Now);
-            DebugX.ErrorMessage($"{FilePath} cannot be used ({problem.Message}). It was moved to {aside}; the default record is used.");
+            DebugX.ErrorMessage($"{FilePath} cannot be used ({problem}). It was moved to {aside}; the default record is used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugX.ErrorMessage($"{FilePath} cannot be used ({problem.Message}) and could not be moved aside ({e.Message}); the default record is used and will replace it.");
+            DebugX.ErrorMessage($"{FilePath} cannot be used ({problem}) and could not be moved aside ({e.Message}); the default record is used and will replace it.");
         }
     }
 }

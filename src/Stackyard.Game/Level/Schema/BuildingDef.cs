@@ -1,8 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Stackyard.Game.Level.Schema;
 
 /// <summary>A purchasable building: what it is, what it costs, where its zones are and how it looks.</summary>
 public sealed class BuildingDef
 {
+    private int? _price;
+
     /// <summary>"farm", "bank", "slaveHouse" or "door".</summary>
     public string? Kind { get; set; }
 
@@ -12,7 +16,11 @@ public sealed class BuildingDef
     public int Priority { get; set; }
 
     /// <summary>The full purchase price, in units of <see cref="BuyResource"/>.</summary>
-    public int Price { get; set; }
+    public int Price { get => _price ?? 0; set => _price = value; }
+
+    /// <summary>Whether the file gave <see cref="Price"/>: it is required, and a missing one is not read as 0.</summary>
+    [JsonIgnore]
+    public bool HasPrice => _price.HasValue;
 
     public string? BuyResource { get; set; }
 

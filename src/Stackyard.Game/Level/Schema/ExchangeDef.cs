@@ -18,6 +18,9 @@ public sealed class ExchangeDef
 
     public int StartResourceCount { get; set; }
 
+    /// <summary>The most output items that wait in the storage; the exchange waits while it is full.</summary>
+    public int Capacity { get; set; } = ExchangeModule.DefaultStorageCapacity;
+
     /// <summary>Seconds between takes (kept for tuning; the exchange runs on the wallet's drain time).</summary>
     public float[] TakeDelay { get; set; } = [0.25f, 0.75f];
 

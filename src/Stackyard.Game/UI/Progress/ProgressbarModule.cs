@@ -15,14 +15,14 @@ public class ProgressbarModule
 {
     private const float Epsilon = 0.000001f;
 
-    public FillImage? image;
+    public Image? image;
     public bool isNeedColorize;
     public Gradient gradient = Gradient.Between(Vector4.One, Vector4.One);
 
     private float _currentLocalValue;
     private float _minValue;
     private float _maxValue;
-    private FillImage? _fillTarget;
+    private Image? _fillTarget;
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private Action? _onStep;
@@ -81,7 +81,10 @@ public class ProgressbarModule
     public virtual float Calculate(float value)
     {
         value = Math.Clamp(value, Math.Min(_minValue, _maxValue), Math.Max(_minValue, _maxValue));
-        return (value - _minValue) / (_maxValue - _minValue);
+
+        // An empty range (a storage of capacity 0) shows an empty bar rather than 0 / 0.
+        float range = _maxValue - _minValue;
+        return range == 0 ? 0 : (value - _minValue) / range;
     }
 
     public virtual float DeCalculate(float value) => _minValue + ((_maxValue - _minValue) * value);
