@@ -116,6 +116,7 @@ internal static class DestructionBuilder
                 m.cutCascades = def.CutCascades;
                 m.iterationCount = def.IterationCount;
                 m.minVolume = def.MinVolume;
+                m.minThickness = def.MinThickness;
                 m.mass = def.Mass;
                 m.cutCache = def.IterationCount == 1 ? cache : null;
                 m.random = random;
