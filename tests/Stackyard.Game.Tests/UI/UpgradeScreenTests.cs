@@ -59,6 +59,28 @@ public class UpgradeScreenTests
     }
 
     [Fact]
+    public void ButtonHeldDown_ItsFaceSinksAndDarkens_AndRisesOnRelease()
+    {
+        using var game = TwoUpgradableFarms();
+        game.StandOn(game.Building<Farm>().upgradeTrigger!.Transform);
+        var button = Assert.Single(Screen(game).upgradeButtons);
+        var rest = button.face!.AnchoredPosition;
+        var faceImage = button.face.GetComponent<Image>()!;
+        var at = button.face.FindCanvas()!.CanvasToWindow(Rect(button).Rect.Center);
+        var input = game.World.Input;
+
+        input.Feed(new Stackyard.Engine.Input.InputSnapshot(input.WindowSize, at, Stackyard.Engine.Input.PointerButtons.Left, default));
+        game.Step();
+        Assert.Equal(rest + new System.Numerics.Vector2(0f, button.pressDepth), button.face.AnchoredPosition);
+        Assert.Equal(button.button!.PressedTint, faceImage.StateTint);
+        Assert.False(game.Level.Joystick.IsHeld);
+
+        input.Feed(new Stackyard.Engine.Input.InputSnapshot(input.WindowSize, at, Stackyard.Engine.Input.PointerButtons.None, default));
+        game.Step();
+        Assert.Equal(rest, button.face.AnchoredPosition);
+    }
+
+    [Fact]
     public void TopEntry_ReadsFullAndAPressRaisesNothing()
     {
         using var game = TwoUpgradableFarms();
