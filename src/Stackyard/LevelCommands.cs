@@ -41,6 +41,12 @@ public static class LevelCommands
             error.WriteLine($"{path}: {problem}");
         }
 
+        // A file that could not be read at all has its one line and no tally.
+        if (result.Problems is [{ Path.Length: 0 }] && result.Level is null)
+        {
+            return 2;
+        }
+
         error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}"));
         return 2;
     }
