@@ -73,6 +73,11 @@ public class ExchangeTests
         game.Step();
         game.StepSeconds(0.2);
         exchange.ExitPlayer();
+
+        // The award comes out a few items per frame; the record counts the items still to come from the start.
+        Assert.Equal(4, game.Building<Bank>().buildingData.resourceCounts![0].countResource);
+        Assert.InRange(exchange.Resources.Count, 1, 3);
+        game.Step(2);
         Assert.Equal(4, exchange.Resources.Count);
         Assert.Equal(3, game.Player.GetCount(game.Kind("wheat")));
     }
@@ -139,7 +144,7 @@ public class ExchangeTests
             json = TestLevels.With("chunks[0].buildings[1].priority", "0", json);
             json = TestLevels.With("resources[0].startCount", "0", json);
             using var again = new GameWorld(json, dataFolder: folder, ownsFolder: false);
-            again.Step(2);
+            again.Step(5);
             Assert.Equal(8, again.Building<Bank>().exchangeModule!.Resources.Count);
         }
         finally
