@@ -21,7 +21,7 @@ public static class LevelCommands
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var result = LevelReader.ReadFile(path);
+        var result = LevelReader.ReadPlayable(path);
         if (result.IsValid)
         {
             var level = result.Level!;
