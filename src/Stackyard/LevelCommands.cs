@@ -21,7 +21,7 @@ public static class LevelCommands
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var result = LevelReader.ReadFile(path);
+        var result = LevelReader.ReadPlayable(path);
         if (result.IsValid)
         {
             var level = result.Level!;
@@ -39,6 +39,12 @@ public static class LevelCommands
         foreach (var problem in result.Problems)
         {
             error.WriteLine($"{path}: {problem}");
+        }
+
+        // A file that could not be read at all has its one line and no tally.
+        if (result.Problems is [{ Path.Length: 0 }] && result.Level is null)
+        {
+            return 2;
         }
 
         error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}"));

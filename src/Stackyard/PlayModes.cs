@@ -151,7 +151,7 @@ public sealed class PlayModes
     private LevelFile? ReadLevel(ParseResult parse, TextWriter error)
     {
         string path = parse.GetValue(_level) ?? DefaultLevelPath;
-        var read = LevelReader.ReadFile(path);
+        var read = LevelReader.ReadPlayable(path);
         if (!read.IsValid)
         {
             foreach (var problem in read.Problems)

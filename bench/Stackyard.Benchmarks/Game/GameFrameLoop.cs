@@ -9,6 +9,7 @@ namespace Stackyard.Benchmarks.Game;
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
+/// With "slowest" it also names the five slowest frames after the first second, by game time.
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
 /// are those of the whole level.
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
@@ -66,12 +67,18 @@ internal static class GameFrameLoop
             double mean = times.Average();
             double worst = times.Max();
             double steadyWorst = times.Skip(30).Max();
+            var slowest = Enumerable.Range(30, Math.Max(0, frames - 30)).OrderByDescending(i => times[i]).Take(5)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"{i / 30.0:0.0} s: {times[i]:0.00} ms")).ToList();
             Array.Sort(times);
             int bought = bench.Level.Buildings.Count(b => b.IsActive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(session is null ? "headless" : "window")}: {seconds:0} s simulated in {wall:0.00} s ({seconds / wall:0} simulated s per wall s); " +
                 $"frame mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, worst {worst:0.00} ms (after the first second {steadyWorst:0.00} ms); " +
                 $"allocated {allocated / frames} B/frame, {collections} gen-0 collections; bought {bought} of {bench.Level.Buildings.Count}"));
+            if (args.Contains("slowest"))
+            {
+                Console.WriteLine("slowest frames after the first second: " + string.Join(", ", slowest));
+            }
         }
 
         return 0;

@@ -9,7 +9,8 @@ namespace Stackyard.Benchmarks.Save;
 /// <summary>
 /// A bought bank whose saved record holds <see cref="Items"/> coins waiting in its output storage (its
 /// capacity), restored through the files and the level builder: the start-up (build, start, the frame
-/// that restores the records) and one logic frame once the coins rest in the storage.
+/// that restores the records), the start-up until every coin has landed, and one logic frame once the
+/// coins rest in the storage.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -65,10 +66,10 @@ public class FullBankBenchmarks
         _record = new SaveFileWriter().Encode(new GlobalGameData { chunkDatas = [new ChunkData { buildingDatas = [bank] }] });
     }
 
-    [IterationSetup(Target = nameof(StartUp))]
+    [IterationSetup(Targets = [nameof(StartUp), nameof(StartUpToRest)])]
     public void BeforeStartUp() => Prepare();
 
-    [IterationCleanup(Target = nameof(StartUp))]
+    [IterationCleanup(Targets = [nameof(StartUp), nameof(StartUpToRest)])]
     public void AfterStartUp() => End();
 
     /// <summary>From the level file to the first frame after the records are restored.</summary>
@@ -79,6 +80,22 @@ public class FullBankBenchmarks
         level.Start();
         _world!.Frame(1.0 / 30.0);
         return level.Game.IsStarted;
+    }
+
+    /// <summary>From the level file until every restored coin has landed in the storage (frames of 1/30 s).</summary>
+    [Benchmark]
+    public int StartUpToRest()
+    {
+        var level = LevelBuilder.Build(_world!, _read.Level!);
+        level.Start();
+        var storage = level.Buildings.OfType<Bank>().Single().exchangeModule!.storage!;
+        int frames = 0;
+        for (; frames < 900 && (frames < 2 || storage.Resources.Count(r => r.IsInStorage) < Items); frames++)
+        {
+            _world!.Frame(1.0 / 30.0);
+        }
+
+        return frames;
     }
 
     [GlobalSetup(Target = nameof(LogicFrame))]

@@ -189,6 +189,25 @@ internal sealed class PhysicsBody
 
         // New shapes may overlap what the old ones did not, with nothing moving: look again after the step.
         Physics.Triggers.MarkMoved(this);
+        NoteStaticChange();
+    }
+
+    /// <summary>Tells the world when a static body with a solid collider changed.</summary>
+    private void NoteStaticChange()
+    {
+        if (Mode != BodyMode.Static)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].IsTrigger)
+            {
+                Physics.OnStaticSolidChanged();
+                return;
+            }
+        }
     }
 
     /// <summary>Places a static body at its transform if that moved; queries call it so that they see
@@ -223,6 +242,7 @@ internal sealed class PhysicsBody
                 }
 
                 PlaceAtTransform();
+                NoteStaticChange();
                 return;
 
             case BodyMode.Kinematic:

@@ -91,6 +91,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Solve on the library's worker threads. Off by default; results stay deterministic either way.</summary>
     public bool Multithreaded { get; set; }
 
+    /// <summary>Rises whenever a static solid collider appears, leaves, changes shape or is moved: whoever keeps
+    /// a picture of the level's fixed obstacles looks again only when it changed.</summary>
+    public int StaticSolidVersion { get; private set; }
+
     /// <summary>Bodies in the solver, static collider hosts included.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -149,6 +153,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal int NextId() => ++_nextId;
+
+    internal void OnStaticSolidChanged() => StaticSolidVersion++;
 
     // ---- colliders and bodies -------------------------------------------------------------
 
@@ -321,6 +327,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (index < 0)
         {
             return;
+        }
+
+        if (body.Mode == BodyMode.Static)
+        {
+            OnStaticSolidChanged();
         }
 
         // Swap removal keeps the list dense; the order stays a function of the scene's history.

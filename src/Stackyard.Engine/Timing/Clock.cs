@@ -20,6 +20,7 @@ public sealed class Clock
     private float _timeScale = 1f;
     private float _maximumFrame = 1f / 3f;
     private int _maximumStepsPerFrame = 8;
+    private long _wallClockStartTicks = -1;
 
     /// <summary>Length of one physics step in game seconds; positive.</summary>
     public float FixedStep
@@ -103,6 +104,21 @@ public sealed class Clock
 
     /// <summary>True while the world runs a physics step.</summary>
     public bool InPhysicsStep { get; private set; }
+
+    /// <summary>The local wall-clock date and time as the game sees it: the machine's, or, once
+    /// <see cref="SimulateWallClock"/> was called, the start given there plus the unscaled time since,
+    /// so that a run without a window repeats exactly. The game reads the time of day only here.</summary>
+    public DateTime Now => _wallClockStartTicks < 0
+        ? DateTime.Now
+        : new DateTime(_wallClockStartTicks + (long)Math.Round(UnscaledTime * TimeSpan.TicksPerSecond), DateTimeKind.Local);
+
+    /// <summary>True once the wall clock follows the frames instead of the machine.</summary>
+    public bool IsWallClockSimulated => _wallClockStartTicks >= 0;
+
+    /// <summary>From now on <see cref="Now"/> is <paramref name="start"/> at unscaled time 0 and advances
+    /// with the frames (a headless host runs them faster than real time).</summary>
+    public void SimulateWallClock(DateTime start) =>
+        _wallClockStartTicks = start.Ticks - (long)Math.Round(UnscaledTime * TimeSpan.TicksPerSecond);
 
     /// <summary>Starts a frame of the given real length and returns how many physics steps it owes.</summary>
     internal int BeginFrame(double realSeconds)

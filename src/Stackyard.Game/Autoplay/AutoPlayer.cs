@@ -53,7 +53,7 @@ public sealed partial class AutoPlayer : Component
     public PlayerController? Player { get; set; }
 
     /// <summary>The buildings the player can see, in any order.</summary>
-    public IReadOnlyList<Building> Buildings { get; set; } = [];
+    public List<Building> Buildings { get; set; } = [];
 
     /// <summary>Purchases made by this player so far.</summary>
     public int Purchases { get; private set; }

@@ -23,6 +23,13 @@ public sealed class HeadlessRun
         ArgumentNullException.ThrowIfNull(level);
         _world = world;
         _level = level;
+
+        // Frames run faster than real time here: the time of day follows them, so a run repeats exactly.
+        if (!world.Clock.IsWallClockSimulated)
+        {
+            world.Clock.SimulateWallClock(DateTime.Now);
+        }
+
         if (autoplay)
         {
             AutoPlayer = Attach(level);
@@ -51,7 +58,7 @@ public sealed class HeadlessRun
         {
             a.Joystick = level.Joystick;
             a.Player = level.Player;
-            a.Buildings = level.Buildings;
+            a.Buildings = [.. level.Buildings];
             a.UpgradeScreen = level.Canvas.UpgradeScreen;
         });
     }

@@ -18,6 +18,8 @@ internal sealed class ObstacleMap
     private readonly World _world;
     private readonly float _margin;
     private readonly List<BoxCollider> _colliders = [];
+    private bool _scanned;
+    private int _version = -1;
     private readonly List<(Vector2 Min, Vector2 Max)> _boxes = [];
     private readonly List<Vector2> _nodes = [];
     private float[] _distance = [];
@@ -32,15 +34,29 @@ internal sealed class ObstacleMap
 
     public int Count => _boxes.Count;
 
-    /// <summary>Looks at the level again: gates open, buildings appear.</summary>
+    /// <summary>Looks at the level again (gates open, buildings appear), and only when the physics says a
+    /// fixed solid collider changed. The level's colliders are gathered once, switched-off ones included;
+    /// each look then weighs only those, never the whole scene with its items.</summary>
     public void Refresh()
     {
-        _colliders.Clear();
+        int version = _world.Physics.StaticSolidVersion;
+        if (_scanned && version == _version)
+        {
+            return;
+        }
+
+        _version = version;
+        if (!_scanned)
+        {
+            _scanned = true;
+            _world.FindComponents(_colliders, includeInactive: true);
+            _colliders.RemoveAll(c => c.SceneObject.GetComponentInParent<Resource3D>() is not null);
+        }
+
         _boxes.Clear();
-        _world.FindComponents(_colliders);
         foreach (var c in _colliders)
         {
-            if (c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidBody is not null)
+            if (c.IsDestroyed || c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidBody is not null)
             {
                 continue;
             }

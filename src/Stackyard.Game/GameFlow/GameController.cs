@@ -89,7 +89,7 @@ public class GameController : Component
 
     public GlobalGameData CreateData()
     {
-        var data = new GlobalGameData { chunkDatas = new ChunkData[chunks.Count], time = DateTime.Now.Ticks };
+        var data = new GlobalGameData { chunkDatas = new ChunkData[chunks.Count], time = World.Clock.Now.Ticks };
         for (int i = 0; i < chunks.Count; i++)
         {
             data.chunkDatas[i] = chunks[i].CreateData();
@@ -207,7 +207,7 @@ public class GameController : Component
         var field = globalGameData.IsFromFile ? new RecordField(Path.GetFileName(globalGameData.FilePath), "", Log) : null;
         FitToScene(globalGameData.Value, field);
         SetData(globalGameData.Value, field);
-        _timeController = new TimeController(globalGameData.Value);
+        _timeController = new TimeController(globalGameData.Value, World.Clock);
         // The player's own record is the one in question while the player starts.
         _restoring = null;
         _restoringPlayer = true;
@@ -223,7 +223,8 @@ public class GameController : Component
         saveDataModule.Init(globalGameData, this);
         OpenBuildings();
         var record = globalGameData.Value;
-        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = DateTime.Now.Ticks).SetLoops(-1, LoopType.Restart);
+        var clock = World.Clock;
+        World.Tweens.Sequence().AppendInterval(1f).AppendCallback(() => record.time = clock.Now.Ticks).SetLoops(-1, LoopType.Restart);
         foreach (var building in allBuildings)
         {
             if (building.IsActive)

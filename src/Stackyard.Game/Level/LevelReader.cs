@@ -53,6 +53,20 @@ public static class LevelReader
         return Parse(json);
     }
 
+    /// <summary>As <see cref="ReadFile"/>, and a valid level is also walked (<see cref="LevelReachability"/>):
+    /// what the player cannot reach makes it invalid. For a level about to be played or checked.</summary>
+    public static LevelReadResult ReadPlayable(string path)
+    {
+        var read = ReadFile(path);
+        if (!read.IsValid)
+        {
+            return read;
+        }
+
+        var unreachable = LevelReachability.Check(read.Level!);
+        return unreachable.Count == 0 ? read : new LevelReadResult(null, unreachable);
+    }
+
     private static LevelReadResult WholeFile(string message) => LevelReadResult.Failed(new LevelProblem("", message));
 
 

@@ -84,18 +84,14 @@ public static partial class LevelValidator
         AtMost(c, "chunks", chunks.Count, MaxChunks, "chunks");
         for (int i = 0; i < chunks.Count; i++)
         {
-            Bounds(c, $"chunks[{i}]", chunks[i], chunks);
+            Bounds(c, $"chunks[{i}]", chunks[i]);
         }
+
+        OnGround(c, level, chunks);
     }
 
-    private static void Bounds(Checker c, string p, ChunkDef chunk, List<ChunkDef> chunks)
+    private static void Bounds(Checker c, string p, ChunkDef chunk)
     {
-        var ground = GroundOf(chunk, chunks);
-        if (ground is not null && IsVector(chunk.PlayerStart, 3))
-        {
-            OnGround(c, $"{p}.playerStart", LevelMath.Vector(chunk.PlayerStart!), ground);
-        }
-
         if (chunk.Buildings is not { } buildings)
         {
             return;
@@ -104,11 +100,29 @@ public static partial class LevelValidator
         AtMost(c, $"{p}.buildings", buildings.Count, MaxBuildingsPerChunk, "buildings");
         for (int i = 0; i < buildings.Count; i++)
         {
-            Bounds(c, $"{p}.buildings[{i}]", buildings[i], ground);
+            Bounds(c, $"{p}.buildings[{i}]", buildings[i]);
         }
     }
 
-    private static void Bounds(Checker c, string p, BuildingDef b, GroundDef? ground)
+    /// <summary>Every start, zone and storage stands on its area's ground.</summary>
+    private static void OnGround(Checker c, LevelFile level, List<ChunkDef> chunks)
+    {
+        var grounds = new GroundDef?[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            grounds[i] = GroundOf(chunks[i], chunks);
+        }
+
+        foreach (var target in LevelTargets.Of(level))
+        {
+            if (grounds[target.Chunk] is { } ground)
+            {
+                OnGround(c, target.Path, target.Point, ground);
+            }
+        }
+    }
+
+    private static void Bounds(Checker c, string p, BuildingDef b)
     {
         if (!b.HasPrice)
         {
@@ -123,15 +137,9 @@ public static partial class LevelValidator
             AtMost(c, $"{p}.effect.count", effect.Count, MaxParticles, "particles");
         }
 
-        // Zones and storages sit in the building's space: turned about the vertical axis, then moved.
-        Func<float[], Vector3>? place = IsVector(b.Position, 3) && float.IsFinite(b.Rotation)
-            ? local => LevelMath.Vector(b.Position!) + Vector3.Transform(LevelMath.Vector(local), Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Rotation * MathF.PI / 180f))
-            : null;
-        ZoneOnGround(c, $"{p}.buyZone", b.BuyZone, place, ground);
-        ZoneOnGround(c, $"{p}.upgradeZone", b.UpgradeZone, place, ground);
         if (b.Farm is { } farm)
         {
-            StorageBounds(c, $"{p}.farm.storage", farm.Storage, place, ground);
+            StorageBounds(c, $"{p}.farm.storage", farm.Storage);
             var levels = farm.Levels ?? [];
             AtMost(c, $"{p}.farm.levels", levels.Count, MaxFarmLevels, "levels");
             for (int i = 0; i < levels.Count; i++)
@@ -148,12 +156,12 @@ public static partial class LevelValidator
 
         if (b.Bank?.Exchange is { } exchange)
         {
-            ExchangeBounds(c, $"{p}.bank.exchange", exchange, place, ground);
+            ExchangeBounds(c, $"{p}.bank.exchange", exchange);
         }
 
         if (b.SlaveHouse is { } house)
         {
-            StorageBounds(c, $"{p}.slaveHouse.storage", house.Storage, place, ground);
+            StorageBounds(c, $"{p}.slaveHouse.storage", house.Storage);
             var levels = house.Levels ?? [];
             AtMost(c, $"{p}.slaveHouse.levels", levels.Count, MaxFarmLevels, "levels");
             for (int i = 0; i < levels.Count; i++)
@@ -180,10 +188,9 @@ public static partial class LevelValidator
         AtMost(c, $"{q}.objects", parts, MaxParts, "parts");
     }
 
-    private static void ExchangeBounds(Checker c, string p, ExchangeDef exchange, Func<float[], Vector3>? place, GroundDef? ground)
+    private static void ExchangeBounds(Checker c, string p, ExchangeDef exchange)
     {
-        ZoneOnGround(c, $"{p}.zone", exchange.Zone, place, ground);
-        StorageBounds(c, $"{p}.storage", exchange.Storage, place, ground);
+        StorageBounds(c, $"{p}.storage", exchange.Storage);
         c.AtLeast($"{p}.capacity", exchange.Capacity, 1);
         AtMost(c, $"{p}.capacity", exchange.Capacity, MaxCapacity, "items");
         AtMost(c, $"{p}.startResourceCount", exchange.StartResourceCount, Math.Max(exchange.Capacity, 0), "items (the capacity)");
@@ -199,26 +206,12 @@ public static partial class LevelValidator
         }
     }
 
-    private static void StorageBounds(Checker c, string p, StorageDef? storage, Func<float[], Vector3>? place, GroundDef? ground)
+    private static void StorageBounds(Checker c, string p, StorageDef? storage)
     {
-        if (storage is null)
+        if (storage is not null)
         {
-            return;
-        }
-
-        AtMost(c, $"{p}.rows", storage.Rows, MaxGrid, "rows");
-        AtMost(c, $"{p}.columns", storage.Columns, MaxGrid, "columns");
-        if (place is not null && ground is not null && IsVector(storage.Position, 3))
-        {
-            OnGround(c, $"{p}.position", place(storage.Position!), ground);
-        }
-    }
-
-    private static void ZoneOnGround(Checker c, string p, ZoneDef? zone, Func<float[], Vector3>? place, GroundDef? ground)
-    {
-        if (zone is not null && place is not null && ground is not null && IsVector(zone.Position, 3))
-        {
-            OnGround(c, $"{p}.position", place(zone.Position!), ground);
+            AtMost(c, $"{p}.rows", storage.Rows, MaxGrid, "rows");
+            AtMost(c, $"{p}.columns", storage.Columns, MaxGrid, "columns");
         }
     }
 
@@ -231,7 +224,7 @@ public static partial class LevelValidator
             return IsGround(own) ? own : null;
         }
 
-        if (!IsVector(chunk.PlayerStart, 3))
+        if (!LevelTargets.IsVector(chunk.PlayerStart, 3))
         {
             return null;
         }
@@ -274,9 +267,7 @@ public static partial class LevelValidator
     }
 
     private static bool IsGround(GroundDef ground) =>
-        IsVector(ground.Center, 3) && IsVector(ground.Size, 2) && ground.Size![0] > 0 && ground.Size[1] > 0;
-
-    private static bool IsVector(float[]? value, int length) => value is not null && value.Length == length && Array.TrueForAll(value, float.IsFinite);
+        LevelTargets.IsVector(ground.Center, 3) && LevelTargets.IsVector(ground.Size, 2) && ground.Size![0] > 0 && ground.Size[1] > 0;
 
     private static void AtMost(Checker c, string path, long value, long max, string what)
     {

@@ -85,9 +85,12 @@ internal static class WorkerHouseBuilder
         var stack = PlayerBuilder.BuildStack(context, body, def.Stack!);
 
         // A kinematic body carries the sense over the ground, so it meets resting items and storage zones.
+        // The sense sits at the middle of the body: items heaped in layers are reached up to head height.
         obj.AddComponent<RigidBody>(r => r.IsKinematic = true);
-        var sense = Scenery.TriggerSphere(obj, def.SenseRadius);
-        var senses = obj.AddComponent<SlaveTriggerModule>(t => t.selfColliser = sense);
+        var senseObj = world.CreateObject("Sense", obj.Transform);
+        senseObj.Transform.LocalPosition = new Vector3(0, def.Height * 0.6f, 0);
+        var sense = Scenery.TriggerSphere(senseObj, def.SenseRadius);
+        var senses = senseObj.AddComponent<SlaveTriggerModule>(t => t.selfColliser = sense);
         var agent = obj.AddComponent<NavAgent>(a =>
         {
             a.Speed = def.Speed;

@@ -196,13 +196,29 @@ public class PlayerController : Component
             return;
         }
 
-        var array = new ResourceData[resourceCounts.Count];
-        for (int i = 0; i < resourceCounts.Count; i++)
+        // Counted in place while the wallet's kinds stay the same (saves encode on the game thread).
+        var array = playerData.Value.resourceCounts;
+        bool sameKinds = array is not null && array.Length == resourceCounts.Count;
+        for (int i = 0; sameKinds && i < resourceCounts.Count; i++)
         {
-            array[i] = new ResourceData(ListResources.GetNumber(resourceCounts[i].resource), resourceCounts[i].count);
+            sameKinds = array![i] is not null && array[i].numberResource == ListResources.GetNumber(resourceCounts[i].resource);
         }
 
-        playerData.Value.resourceCounts = array;
+        if (!sameKinds)
+        {
+            array = new ResourceData[resourceCounts.Count];
+            for (int i = 0; i < resourceCounts.Count; i++)
+            {
+                array[i] = new ResourceData(ListResources.GetNumber(resourceCounts[i].resource), 0);
+            }
+
+            playerData.Value.resourceCounts = array;
+        }
+
+        for (int i = 0; i < resourceCounts.Count; i++)
+        {
+            array![i].countResource = resourceCounts[i].count;
+        }
     }
 
     private void StopAddMoney(Resource3D resource3D) => moneyModule.StopAddMoney(resource3D);

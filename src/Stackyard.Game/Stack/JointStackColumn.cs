@@ -81,7 +81,7 @@ public class JointStackColumn : Component
         Items.Add(item);
         var slot = GetFreeSlot();
         slot.SetNotAvaible(item);
-        item.MoveToStackAnimation(slot.position, ItemAnimScale, isFirst, () => onEndAnim(item));
+        item.MoveToStackAnimation(slot.position, ItemAnimScale, isFirst, onEndAnim);
     }
 
     /// <summary>Sends the topmost item that <paramref name="itemFilter"/> accepts to <paramref name="animTarget"/>
@@ -113,7 +113,7 @@ public class JointStackColumn : Component
 
         var item = Items[index];
         float scale = animTarget.LocalScale.Length();
-        item.RemoveFromStackAnimation(animTarget, scale, () => onAnimEnd(item));
+        item.RemoveFromStackAnimation(animTarget, scale, onAnimEnd);
         Items.RemoveAt(index);
         RecalculateItemsPos();
         return true;

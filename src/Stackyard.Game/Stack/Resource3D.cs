@@ -25,23 +25,50 @@ public class Resource3D : Component, IStackable
     /// <summary>The colliders that form the item's solid body while physics is on.</summary>
     public List<Collider> physicsColliders = [];
 
+    private readonly List<IItemHolder> _holders = new(4);
     private Tween _rotateTweener;
     private Tween _scaleTweener;
     private Tween _moveTweener;
     private Tween _moveSequence;
     private TaskHandle _tryTakeCoroutine;
     private TaskHandle _tryDestroyCoroutine;
+    private TaskHandle _settleTask;
     private bool _isInStorage;
 
     // Set when the item asked for its own destruction, which the engine applies between steps: from then
     // on it counts as gone, so nothing starts a new flight of an item about to vanish.
     private bool _destroyRequested;
 
-    // Where a pending take will jump to; the stack may move the item to another slot while it waits.
+    // The animations' completions read what they need from these fields instead of closures, so that an
+    // item's flights allocate nothing; at most one jump or flight runs at a time.
+    private Action? _storageEndMove;
+    private float _storageEndDelay;
+    private float _heapSpeed;
+    private Action? _jumpEndMove;
+    private Action<IStackable>? _jumpEndItem;
+    private bool _jumpIsFirst;
+    private bool _jumpDestroy;
+    private Action? _flightEndMove;
+    private bool _flightDestroy;
+
+    // The pending take: where it will jump to (the stack may move the item to another slot while it
+    // waits) and what it does then.
     private Transform? _takeTarget;
-    private Func<bool>? _isInStorageCondition;
-    private Func<bool>? _isRestingCondition;
-    private TaskHandle _settleTask;
+    private bool _takeIsFlight;
+    private bool _takeDestroy;
+    private bool _takeIsFirst;
+    private float _takeScale;
+    private Action? _takeEndMove;
+    private Action<IStackable>? _takeEndItem;
+
+    private Action? _onStorageJumpEnd;
+    private Action? _onJumpEnd;
+    private Action? _onFlightEnd;
+    private Action? _landInHeap;
+    private Action? _setInStorage;
+    private WaitThen? _takeRoutine;
+    private WaitThen? _destroyRoutine;
+    private WaitThen? _settleRoutine;
 
     /// <summary>Raised when the item starts a jump or a move-and-scale flight, that is, when it leaves the
     /// place that held it. Game thread.</summary>
@@ -65,11 +92,8 @@ public class Resource3D : Component, IStackable
     /// <summary>Destroyed, or destruction asked for and not yet applied.</summary>
     private bool IsGone => _destroyRequested || IsDestroyed || SceneObject.IsDestroyed;
 
-    private Func<bool> InStorageCondition => _isInStorageCondition ??= () => _isInStorage;
-
     /// <summary>Asleep, or physics off. Merely slow is not enough: a body just released high up is slow until it falls.</summary>
-    private Func<bool> IsRestingCondition => _isRestingCondition ??= () =>
-        selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
+    private bool IsResting => selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
 
     public void Init(Resource resource, bool isSpawnSlave)
     {
@@ -93,7 +117,8 @@ public class Resource3D : Component, IStackable
             // Dropped from high up onto thin ground, an item would pass through it in one step; sweeping
             // costs much even at rest, so it lasts only until the item has come to rest.
             selfRigidbody.ContinuousCollision = true;
-            _settleTask = StartTask(SweepUntilResting());
+            _settleRoutine ??= new WaitThen(() => IsResting, EndSweep);
+            _settleTask = StartTask(_settleRoutine.Arm());
         }
 
         foreach (var c in physicsColliders)
@@ -150,14 +175,20 @@ public class Resource3D : Component, IStackable
         ArgumentNullException.ThrowIfNull(storage);
         KillTweeners();
         Transform.SetParent(storage, keepWorldPose: true);
+        _storageEndMove = OnEndMove;
+        _storageEndDelay = endMoveDelay;
         _moveSequence = Transform.TweenLocalJump(position, jumpToStoragePower, 1, jumpToStorageDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                OnEndMove?.Invoke();
-                StartStorageDelay(endMoveDelay);
-            });
+            .OnComplete(_onStorageJumpEnd ??= StorageJumpEnded);
         _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, jumpToStorageDuration).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Jumps into a physical storage: on landing physics takes the item over, sent down at
+    /// <paramref name="speed"/> onto the heap.</summary>
+    internal void DropIntoHeap(Transform storage, Vector3 position, float endMoveDelay, float speed)
+    {
+        _heapSpeed = speed;
+        MoveToStorage(storage, position, endMoveDelay, _landInHeap ??= LandInHeap);
     }
 
     /// <summary>
@@ -165,48 +196,25 @@ public class Resource3D : Component, IStackable
     /// <paramref name="OnEndMove"/> runs (unless <paramref name="isFirst"/>) and then, with
     /// <paramref name="isNeedDestroy"/>, the item is destroyed. Raises <see cref="OnMoveAndScale"/> at the start.
     /// </summary>
-    public void Jump(Transform position, bool isNeedDestroy, bool isFirst, Action? OnEndMove)
-    {
-        ArgumentNullException.ThrowIfNull(position);
-        KillTweeners();
-        SetActivePhysics(false);
-        _isInStorage = false;
-        if (IsGone)
-        {
-            return;
-        }
-
-        Transform.SetParent(position, keepWorldPose: true);
-        _moveSequence = Transform.TweenLocalJump(Vector3.Zero, jumpToBankPower, 1, jumpToBankDuration)
-            .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                if (!isFirst)
-                {
-                    OnEndMove?.Invoke();
-                }
-
-                if (isNeedDestroy)
-                {
-                    DestroySelf();
-                }
-            });
-        _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, jumpToBankDuration).SetEase(Ease.Linear);
-        EndTryDestroy();
-        OnMoveAndScale?.Invoke();
-    }
+    public void Jump(Transform position, bool isNeedDestroy, bool isFirst, Action? OnEndMove) =>
+        JumpTo(position, isNeedDestroy, isFirst, OnEndMove, null);
 
     /// <summary>Starts the take task that jumps the item to <paramref name="position"/> once it rests in its
-    /// storage (at once with <paramref name="isFirst"/>).</summary>
+    /// storage (at once with <paramref name="isFirst"/>). A take still waiting is replaced.</summary>
     public void StartTryJump(Transform position, bool isNeedDestroy, bool isFirst, Action? OnEndMove) =>
-        _tryTakeCoroutine = StartTask(TryJumpCoroutine(position, isNeedDestroy, isFirst, OnEndMove));
+        StartTake(position, flight: false, 0f, isNeedDestroy, isFirst, OnEndMove, null);
 
     /// <summary>Starts the take task that flies the item to <paramref name="position"/> once it rests in its storage.</summary>
     public void StartTryMoveAndScale(Transform position, float scale, bool isNeedDestroy, Action? OnEndMove) =>
-        _tryTakeCoroutine = StartTask(TryMoveAndScaleCoroutine(position, scale, isNeedDestroy, OnEndMove));
+        StartTake(position, flight: true, scale, isNeedDestroy, false, OnEndMove, null);
 
     /// <summary>Starts the task that destroys the item once it rests in its storage.</summary>
-    public void StartTryDestroy() => _tryDestroyCoroutine = StartTask(TryDestroyCoroutine());
+    public void StartTryDestroy()
+    {
+        _tryDestroyCoroutine.Stop();
+        _destroyRoutine ??= new WaitThen(() => _isInStorage, DestroyNow);
+        _tryDestroyCoroutine = StartTask(_destroyRoutine.Arm());
+    }
 
     /// <summary>Cancels a pending try-destroy task, if any.</summary>
     public void EndTryDestroy() => _tryDestroyCoroutine.Stop();
@@ -220,14 +228,14 @@ public class Resource3D : Component, IStackable
     public Transform GetTransform() => Transform;
 
     /// <summary>Waits until the item rests in its storage (not with <paramref name="isFirst"/>), then jumps into
-    /// the slot; <paramref name="onAnimEnd"/> runs on landing, except with <paramref name="isFirst"/>. The
-    /// item keeps its scale.</summary>
-    public void MoveToStackAnimation(Transform position, float scale, bool isFirst, Action onAnimEnd) =>
-        StartTryJump(position, false, isFirst, onAnimEnd);
+    /// the slot; <paramref name="onAnimEnd"/> runs with the item on landing, except with <paramref name="isFirst"/>.
+    /// The item keeps its scale.</summary>
+    public void MoveToStackAnimation(Transform position, float scale, bool isFirst, Action<IStackable> onAnimEnd) =>
+        StartTake(position, flight: false, 0f, false, isFirst, null, onAnimEnd);
 
-    /// <summary>Jumps at once to the origin of <paramref name="position"/>; <paramref name="onAnimEnd"/> runs on
-    /// landing and the item is then destroyed. The item keeps its scale.</summary>
-    public void RemoveFromStackAnimation(Transform position, float scale, Action onAnimEnd)
+    /// <summary>Jumps at once to the origin of <paramref name="position"/>; <paramref name="onAnimEnd"/> runs with
+    /// the item on landing and the item is then destroyed. The item keeps its scale.</summary>
+    public void RemoveFromStackAnimation(Transform position, float scale, Action<IStackable> onAnimEnd)
     {
         // Taken and given up again before it settled in its storage: the take still waiting has no slot
         // any more, and its storage's delay ending mid-flight must not call the item back into the stack.
@@ -237,8 +245,12 @@ public class Resource3D : Component, IStackable
             _takeTarget = null;
         }
 
-        Jump(position, true, false, onAnimEnd);
+        JumpTo(position, true, false, null, onAnimEnd);
     }
+
+    /// <summary>Tells <paramref name="holder"/> once when the item first starts to leave (a jump or a flight) or
+    /// is destroyed, whichever comes first; later moves of the item no longer concern it.</summary>
+    internal void WatchDeparture(IItemHolder holder) => _holders.Add(holder);
 
     /// <summary>
     /// Puts the item in the stack slot <paramref name="slot"/> after its column was packed: a take still
@@ -257,66 +269,155 @@ public class Resource3D : Component, IStackable
         Transform.SetParent(slot, keepWorldPose: true);
     }
 
+    private void JumpTo(Transform position, bool isNeedDestroy, bool isFirst, Action? onEndMove, Action<IStackable>? onEndItem)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        KillTweeners();
+        SetActivePhysics(false);
+        _isInStorage = false;
+        if (IsGone)
+        {
+            return;
+        }
+
+        Transform.SetParent(position, keepWorldPose: true);
+        _jumpEndMove = onEndMove;
+        _jumpEndItem = onEndItem;
+        _jumpIsFirst = isFirst;
+        _jumpDestroy = isNeedDestroy;
+        _moveSequence = Transform.TweenLocalJump(Vector3.Zero, jumpToBankPower, 1, jumpToBankDuration)
+            .SetEase(Ease.Linear)
+            .OnComplete(_onJumpEnd ??= JumpEnded);
+        _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, jumpToBankDuration).SetEase(Ease.Linear);
+        EndTryDestroy();
+        Departed();
+    }
+
     private void MoveAndScale(Transform position, float scale, bool isNeedDestroy, Action? OnEndMove)
     {
         KillTweeners();
         SetActivePhysics(false);
         _isInStorage = false;
         Transform.SetParent(position, keepWorldPose: true);
+        _flightEndMove = OnEndMove;
+        _flightDestroy = isNeedDestroy;
         _moveTweener = Transform.TweenLocalMove(Vector3.Zero, moveToCanvasDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                OnEndMove?.Invoke();
-                if (isNeedDestroy)
-                {
-                    KillTweeners();
-                    DestroySelf();
-                }
-            });
+            .OnComplete(_onFlightEnd ??= FlightEnded);
         _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, moveToCanvasDuration).SetEase(Ease.Linear);
         _scaleTweener = Transform.TweenScale(scale, moveToCanvasDuration).SetEase(Ease.Linear);
         EndTryDestroy();
+        Departed();
+    }
+
+    /// <summary>Raises <see cref="OnMoveAndScale"/> and tells the holders that watched for the first departure.</summary>
+    private void Departed()
+    {
+        NotifyHolders();
         OnMoveAndScale?.Invoke();
     }
 
-    private IEnumerator<Wait> TryJumpCoroutine(Transform position, bool isNeedDestroy, bool isFirst, Action? onEndMove)
+    private void NotifyHolders()
     {
+        // A holder's answer may watch the item again (it lands somewhere else): that one waits for the next departure.
+        int count = _holders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            _holders[i].OnItemLeft(this);
+        }
+
+        _holders.RemoveRange(0, count);
+    }
+
+    private void StorageJumpEnded()
+    {
+        float delay = _storageEndDelay;
+        var end = _storageEndMove;
+        _storageEndMove = null;
+        end?.Invoke();
+        StartStorageDelay(delay);
+    }
+
+    private void LandInHeap()
+    {
+        SetActivePhysics(true);
+        SetVelocity(_heapSpeed);
+    }
+
+    private void JumpEnded()
+    {
+        var end = _jumpEndMove;
+        var endItem = _jumpEndItem;
+        bool destroy = _jumpDestroy;
+        _jumpEndMove = null;
+        _jumpEndItem = null;
+        if (!_jumpIsFirst)
+        {
+            end?.Invoke();
+            endItem?.Invoke(this);
+        }
+
+        if (destroy)
+        {
+            DestroySelf();
+        }
+    }
+
+    private void FlightEnded()
+    {
+        var end = _flightEndMove;
+        bool destroy = _flightDestroy;
+        _flightEndMove = null;
+        end?.Invoke();
+        if (destroy)
+        {
+            KillTweeners();
+            DestroySelf();
+        }
+    }
+
+    private void StartTake(Transform position, bool flight, float scale, bool isNeedDestroy, bool isFirst, Action? onEndMove, Action<IStackable>? onEndItem)
+    {
+        // One take at a time: a new one replaces the one still waiting, which would otherwise jump as well.
+        _tryTakeCoroutine.Stop();
         _takeTarget = position;
-        if (!isFirst && !_isInStorage)
-        {
-            yield return Wait.Until(InStorageCondition);
-        }
+        _takeIsFlight = flight;
+        _takeScale = scale;
+        _takeDestroy = isNeedDestroy;
+        _takeIsFirst = isFirst && !flight;
+        _takeEndMove = onEndMove;
+        _takeEndItem = onEndItem;
+        _takeRoutine ??= new WaitThen(() => _takeIsFirst || _isInStorage, Take);
+        _tryTakeCoroutine = StartTask(_takeRoutine.Arm());
+    }
 
-        var target = _takeTarget ?? position;
+    private void Take()
+    {
+        var target = _takeTarget!;
+        var endMove = _takeEndMove;
+        var endItem = _takeEndItem;
         _takeTarget = null;
-        Jump(target, isNeedDestroy, isFirst, onEndMove);
+        _takeEndMove = null;
+        _takeEndItem = null;
+        if (_takeIsFlight)
+        {
+            MoveAndScale(target, _takeScale, _takeDestroy, endMove);
+        }
+        else
+        {
+            JumpTo(target, _takeDestroy, _takeIsFirst, endMove, endItem);
+        }
     }
 
-    private IEnumerator<Wait> TryMoveAndScaleCoroutine(Transform position, float scale, bool isNeedDestroy, Action? onEndMove)
+    private void DestroyNow()
     {
-        if (!_isInStorage)
-        {
-            yield return Wait.Until(InStorageCondition);
-        }
-
-        MoveAndScale(position, scale, isNeedDestroy, onEndMove);
-    }
-
-    private IEnumerator<Wait> TryDestroyCoroutine()
-    {
-        if (!_isInStorage)
-        {
-            yield return Wait.Until(InStorageCondition);
-        }
-
+        NotifyHolders();
         OnDestroy?.Invoke();
         DestroySelf();
     }
 
-    private IEnumerator<Wait> SweepUntilResting()
+    private void EndSweep()
     {
-        yield return Wait.Until(IsRestingCondition);
         if (selfRigidbody is not null)
         {
             selfRigidbody.ContinuousCollision = false;
@@ -327,8 +428,12 @@ public class Resource3D : Component, IStackable
     {
         if (seconds > 0f)
         {
-            // Not stored: later animations never cancel it, and it ends with the item.
-            StartTask(StorageDelay(seconds));
+            // Not stored: later animations never cancel it, and it ends with the item (it is filed under the
+            // item's transform). Several may run at once, each setting the flag when it ends.
+            World.Tweens.Sequence()
+                .AppendInterval(seconds)
+                .AppendCallback(_setInStorage ??= InStorage)
+                .SetTarget(Transform);
         }
         else
         {
@@ -336,15 +441,46 @@ public class Resource3D : Component, IStackable
         }
     }
 
-    private IEnumerator<Wait> StorageDelay(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        _isInStorage = true;
-    }
-
     private void DestroySelf()
     {
         _destroyRequested = true;
         SceneObject.Destroy();
+    }
+
+    /// <summary>A reusable task step: waits (testing once a frame) until <c>ready</c> holds, then runs
+    /// <c>then</c> once. Re-armed for each start, so that an item's waits allocate nothing.</summary>
+    private sealed class WaitThen(Func<bool> ready, Action then) : IEnumerator<Wait>
+    {
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public WaitThen Arm()
+        {
+            _waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited && !ready())
+            {
+                _waited = true;
+                Current = Wait.Until(ready);
+                return true;
+            }
+
+            _waited = true;
+            then();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -53,6 +53,7 @@ public sealed class GameProcessTests : IDisposable
 
         Assert.SkipWhen(signal == "INT" && GameProcess.InterruptIgnored(), "SIGINT is ignored in this test process (a background job), so a child cannot receive it");
         string[] args = window ? ["--data-dir", _data] : ["--data-dir", _data, "--headless", "--seconds", "1000000"];
+        var launched = DateTime.Now;
         using var game = GameProcess.Start(args);
         if (window)
         {
@@ -71,10 +72,17 @@ public sealed class GameProcessTests : IDisposable
         // The game stamps the record once a game second, so the quit save carries a stamp from at
         // most about a second before the signal (a little more when frames run slowly).
         var stamp = new DateTime(SaveFileReader.ReadFile<GlobalGameData>(WorldFile).time);
-        Assert.InRange(stamp, signalled.AddSeconds(-2), signalled.AddSeconds(1));
-        if (!window)
+        if (window)
         {
-            Assert.Contains("simulated", game.Output, StringComparison.Ordinal);
+            Assert.InRange(stamp, signalled.AddSeconds(-2), signalled.AddSeconds(1));
+        }
+        else
+        {
+            // Without a window the time of day follows the simulated frames from the launch on.
+            var simulated = System.Text.RegularExpressions.Regex.Match(game.Output, @"simulated ([0-9.]+) s");
+            Assert.True(simulated.Success, game.Output);
+            double seconds = double.Parse(simulated.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(stamp, launched.AddSeconds(seconds - 2), signalled.AddSeconds(seconds + 1));
         }
     }
 

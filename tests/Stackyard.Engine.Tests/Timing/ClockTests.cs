@@ -155,4 +155,24 @@ public class ClockTests
         Assert.Throws<ArgumentOutOfRangeException>(() => HeadlessHost.Run(world, -1));
         Assert.Throws<ArgumentOutOfRangeException>(() => HeadlessHost.Run(world, 1, 0));
     }
+
+    [Fact]
+    public void WallClock_Simulated_FollowsUnscaledFrameTimeFromTheStartGiven()
+    {
+        using var world = new World();
+        var before = DateTime.Now;
+        Assert.False(world.Clock.IsWallClockSimulated);
+        Assert.InRange(world.Clock.Now, before, DateTime.Now);
+        HeadlessHost.Run(world, 1, 0.25);
+
+        var start = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Local);
+        world.Clock.SimulateWallClock(start);
+        Assert.Equal(start, world.Clock.Now);
+
+        // Ten seconds of frames, a paused half included, in no time at all.
+        HeadlessHost.Run(world, 5, 0.25);
+        world.Clock.TimeScale = 0;
+        HeadlessHost.Run(world, 5, 0.25);
+        Assert.Equal(start.AddSeconds(10), world.Clock.Now);
+    }
 }

@@ -41,6 +41,30 @@ public class ExchangeTests
     }
 
     [Fact]
+    public void Exchange_OutputPileFull_PaysWhatItEarnedAndWaitsUntilItemsAreTaken()
+    {
+        using var game = BankBought(5, TestLevels.With("chunks[0].buildings[1].bank.exchange.capacity", "4"));
+        var exchange = game.Building<Bank>().exchangeModule!;
+        var wheat = game.Kind("wheat");
+        exchange.EnterPlayer();
+        game.StepSeconds(2);
+
+        // Two wheat earned the four coins the pile holds; the other three wait with the player.
+        Assert.Equal(4, exchange.Resources.Count);
+        Assert.Equal(3, game.Player.GetCount(wheat));
+        Assert.False(exchange.CanTakeMore);
+        game.StepSeconds(2);
+        Assert.Equal(3, game.Player.GetCount(wheat));
+
+        // Taking two coins away makes room for one more wheat's worth, and the exchange goes on.
+        game.Touch(exchange.Resources[0]);
+        game.Touch(exchange.Resources[0]);
+        game.StepSeconds(1);
+        Assert.Equal(2, game.Player.GetCount(wheat));
+        Assert.Equal(4, exchange.Resources.Count);
+    }
+
+    [Fact]
     public void Exchange_LeaveAfterTwoItems_PaysForThoseTaken()
     {
         using var game = BankBought(5);
@@ -49,6 +73,11 @@ public class ExchangeTests
         game.Step();
         game.StepSeconds(0.2);
         exchange.ExitPlayer();
+
+        // The award comes out a few items per frame; the record counts the items still to come from the start.
+        Assert.Equal(4, game.Building<Bank>().buildingData.resourceCounts![0].countResource);
+        Assert.InRange(exchange.Resources.Count, 1, 3);
+        game.Step(2);
         Assert.Equal(4, exchange.Resources.Count);
         Assert.Equal(3, game.Player.GetCount(game.Kind("wheat")));
     }
@@ -115,7 +144,7 @@ public class ExchangeTests
             json = TestLevels.With("chunks[0].buildings[1].priority", "0", json);
             json = TestLevels.With("resources[0].startCount", "0", json);
             using var again = new GameWorld(json, dataFolder: folder, ownsFolder: false);
-            again.Step(2);
+            again.Step(5);
             Assert.Equal(8, again.Building<Bank>().exchangeModule!.Resources.Count);
         }
         finally

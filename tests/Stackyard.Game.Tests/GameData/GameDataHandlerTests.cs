@@ -140,6 +140,31 @@ public sealed partial class GameDataHandlerTests : GameDataFixture
     }
 
     [Fact]
+    public void Save_ManySavesOfSeveralFiles_AreWrittenByOneLongLivedWriterInOrder()
+    {
+        var player = new GameDataHandler<PlayerData>(PathOf("PlayerData.dat"), SaveRecords.Player(0));
+        var world = new GameDataHandler<GlobalGameData>(PathOf("GlobalData.dat"), SaveRecords.World(1, 1));
+        Flush();
+        var writers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        SaveFileStore.BeforeWrite = _ => writers.Add(Environment.CurrentManagedThreadId);
+
+        for (int i = 1; i <= 20; i++)
+        {
+            player.Value.lastChunkIndex = i;
+            player.Save();
+            world.Value.time = i;
+            world.Save();
+            Flush();
+        }
+
+        Assert.Equal(40, writers.Count);
+        Assert.Single(writers.Distinct());
+        Assert.NotEqual(Environment.CurrentManagedThreadId, writers.First());
+        Assert.Equal(20, SaveFileReader.ReadFile<PlayerData>(player.FilePath).lastChunkIndex);
+        Assert.Equal(20, SaveFileReader.ReadFile<GlobalGameData>(world.FilePath).time);
+    }
+
+    [Fact]
     public void Save_WriteFails_LogsAnErrorKeepsTheOldFileAndTheNextSaveRetries()
     {
         var handler = new GameDataHandler<PlayerData>(PathOf("PlayerData.dat"), SaveRecords.Player(1));

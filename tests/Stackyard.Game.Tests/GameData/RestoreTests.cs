@@ -55,6 +55,11 @@ public sealed class RestoreTests : IDisposable
             Assert.Equal(1, g.Building<Farm>().buildingData.levelCharacteristics![0]);
             Assert.Equal(8, g.Building<Farm>().generateResourceModule.storage!.Capacity);
         }),
+        ["more levels than tracks"] = (w => Bought(w, Farm).levelCharacteristics = [.. Enumerable.Repeat(5, 100_000)], "chunkDatas[0].buildingDatas[0].levelCharacteristics: 100000 levels", g =>
+        {
+            Assert.Equal([1], g.Building<Farm>().buildingData.levelCharacteristics!);
+            Assert.Equal(1, g.Building<Farm>().generateResourceModule.Level);
+        }),
         ["level below -1"] = (w => Bought(w, Farm).levelCharacteristics = [-50], "chunkDatas[0].buildingDatas[0].levelCharacteristics[0]", g =>
         {
             Assert.Equal(0, g.Building<Farm>().generateResourceModule.Level);
@@ -149,6 +154,21 @@ public sealed class RestoreTests : IDisposable
 
         check(game);
         AssertSaidOnce("PlayerData.dat: " + field);
+        AssertPlays(game);
+    }
+
+    [Fact]
+    public void Restore_ManyBadEntries_ListsTheFirstFiftyAndSaysTheRestAreNotListed()
+    {
+        var world = FreshWorld();
+        Bought(world, Farm).resourceCounts = [.. Enumerable.Range(0, 10_000).Select(i => new ResourceData(100 + i, 1))];
+        Write("GlobalData.dat", world);
+
+        using var game = Start();
+
+        var warnings = _lines.Snapshot().Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(RecordField.MaxLines + 1, warnings.Count);
+        Assert.Equal("GlobalData.dat: more values were changed to fit the level; they are not listed", warnings[^1]);
         AssertPlays(game);
     }
 

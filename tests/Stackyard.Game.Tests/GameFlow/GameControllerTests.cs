@@ -64,7 +64,8 @@ public class GameControllerTests
         Assert.Equal(0, record.time);
         game.StepSeconds(0.2);
         long first = record.time;
-        Assert.InRange(first, DateTime.Now.Ticks - TimeSpan.TicksPerMinute, DateTime.Now.Ticks);
+        var now = game.World.Clock.Now.Ticks;
+        Assert.InRange(first, now - TimeSpan.TicksPerSecond, now);
         record.time = 0;
         game.StepSeconds(1);
         Assert.NotEqual(0, record.time);

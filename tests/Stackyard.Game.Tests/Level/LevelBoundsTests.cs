@@ -69,6 +69,27 @@ public class LevelBoundsTests
     }
 
     [Fact]
+    public void Walk_SmallAndDefaultLevels_ReachEverything()
+    {
+        Assert.Empty(LevelReachability.Check(LevelReader.Parse(TestLevels.Small).Level!));
+        Assert.Empty(LevelReachability.Check(LevelReader.ReadFile(Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json")).Level!));
+    }
+
+    [Fact]
+    public void Walk_BuyZoneWalledInByProps_IsRejectedWithItsPath()
+    {
+        // Four solid walls around the farm's buy zone at (4, 0, 1.5): on the ground, but out of every walk.
+        string wall(float x, float z, float w, float d) => FormattableString.Invariant($"{{ \"shape\": \"box\", \"position\": [{x}, 1, {z}], \"size\": [{w}, 2, {d}], \"color\": [0.5, 0.4, 0.3], \"solid\": true }}");
+        string json = TestLevels.With("props", "[" + string.Join(",", wall(4, -1, 6, 0.5f), wall(4, 4, 6, 0.5f), wall(1, 1.5f, 0.5f, 5.5f), wall(7, 1.5f, 0.5f, 5.5f)) + "]");
+        var read = LevelReader.Parse(json);
+        Assert.True(read.IsValid, string.Join(" | ", read.Problems));
+
+        var problems = LevelReachability.Check(read.Level!).Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("chunks[0].buildings[0].buyZone.position: cannot be reached from the area's start", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DefaultLevel_StaysWellInsideTheBounds()
     {
         var level = LevelReader.ReadFile(Path.Combine(AppContext.BaseDirectory, "content", "levels", "default.json")).Level!;

@@ -28,6 +28,21 @@ public class WorkerCycleTests
         Assert.Equal(0, worker.CurrentCountResource);
     }
 
+    [Fact]
+    public void Worker_FarmStorageStackedInLayers_TakesItemsFromTheTopLayersToo()
+    {
+        const string wheat = "chunks[0].buildings[0].farm";
+        string json = WorkerLevels.With($"{wheat}.storage.spaceY", "0.5");
+        json = WorkerLevels.With($"{wheat}.levels[0].capacity", "27", json);
+        json = WorkerLevels.With($"{HouseLevels}[0].capacity", "30", json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var farm = game.Farm("Wheat farm");
+        game.Fill(farm, 26);
+        Assert.True(farm.Resources.Max(r => r.Transform.Position.Y) > 1.3f, "the top layer stands above the worker's head");
+        game.StepUntil(() => game.House().Stored() == 27, 120);
+    }
+
     [Theory]
     [InlineData(3, 0, 1)]
     [InlineData(0, 1, 0)]

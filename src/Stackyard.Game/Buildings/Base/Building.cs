@@ -162,6 +162,7 @@ public abstract class Building : Component
 
     private void SetStartCharacteristics()
     {
+        FitSavedTracks();
         if (buildingData.price != 0)
         {
             DropLevelsOfUnbought();
@@ -208,6 +209,18 @@ public abstract class Building : Component
 
         RecordField?.Member("price").Fix($"{buildingData.price} is not between 0 and the full price {buildingPrice}; the full price is used");
         buildingData.price = buildingPrice;
+    }
+
+    /// <summary>A record can hold no more levels than the building has tracks (one for kinds without a track).</summary>
+    private void FitSavedTracks()
+    {
+        var levels = buildingData.levelCharacteristics;
+        int tracks = Math.Max(1, GetCharacteristics()?.Count ?? 1);
+        if (levels is not null && levels.Length > tracks)
+        {
+            RecordField?.Member("levelCharacteristics").Fix($"{levels.Length} levels for the building's {tracks} track{(tracks == 1 ? "" : "s")}; the rest are dropped");
+            buildingData.levelCharacteristics = levels[..tracks];
+        }
     }
 
     /// <summary>Writes the level a track was restored to back into the record when the saved one was out of range.</summary>

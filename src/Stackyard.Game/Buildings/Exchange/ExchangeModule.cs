@@ -11,8 +11,11 @@ using Tarvo.Types;
 /// the earned number of output items into its storage. The output still waiting is kept in the
 /// owning building's record.
 /// </summary>
-public class ExchangeModule : Component
+public class ExchangeModule : Component, IItemHolder
 {
+    /// <summary>Output items that come out per frame while a payout lasts.</summary>
+    private const int PayoutPerFrame = 3;
+
     public Storage? storage;
     public Resource? outResource;
 
@@ -43,6 +46,10 @@ public class ExchangeModule : Component
     private TaskHandle _exchangeCoroutine;
     private bool _isActive;
     private BuildingData? _buildingData;
+    private TaskHandle _payout;
+    private int _payoutLeft;
+    private ResourceData? _saved;
+    private ResourceData[]? _savedArray;
 
     public ExchangeModule()
     {
@@ -75,29 +82,6 @@ public class ExchangeModule : Component
 
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
     public int Award => _award;
-
-    private List<ResourceData> ResourceDatas
-    {
-        get
-        {
-            var list = new List<ResourceData>();
-            foreach (var item in _resources)
-            {
-                int number = ListResources.GetNumber(item.Resource!);
-                var entry = list.Find(d => d.numberResource == number);
-                if (entry is null)
-                {
-                    list.Add(new ResourceData(number, 1));
-                }
-                else
-                {
-                    entry.countResource++;
-                }
-            }
-
-            return list;
-        }
-    }
 
     public void Activate()
     {
@@ -213,16 +197,54 @@ public class ExchangeModule : Component
             return;
         }
 
-        storage.SetCapacity(Math.Max(storageCapacity, _award + storage.Resources.Count));
-        for (int i = 0; i < _award; i++)
+        // The earned items come out a few per frame, so a large award never lands in one long frame; the
+        // record counts those still to come, so a save in between loses none.
+        _payoutLeft += _award;
+        storage.SetCapacity(Math.Max(storageCapacity, _payoutLeft + storage.Resources.Count));
+        UpdateData();
+        if (!SceneObject.ActiveInHierarchy)
         {
-            var item = outResource.SpawnResource(spawnResourcePosition ?? Transform, false);
-            _resources.Add(item);
-            UpdateData();
-            ItemDeparture.Watch(item, RemoveResource);
-            storage.AddAndMoveResource(item);
+            // No frames to spread over (the bank is switched off): everything comes out now.
+            while (_payoutLeft > 0)
+            {
+                PayOne();
+            }
+        }
+        else if (!_payout.IsRunning)
+        {
+            _payout = StartTask(Payout());
         }
     }
+
+    private IEnumerator<Wait> Payout()
+    {
+        while (true)
+        {
+            for (int i = 0; i < PayoutPerFrame && _payoutLeft > 0; i++)
+            {
+                PayOne();
+            }
+
+            if (_payoutLeft == 0)
+            {
+                yield break;
+            }
+
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void PayOne()
+    {
+        _payoutLeft--;
+        var item = outResource!.SpawnResource(spawnResourcePosition ?? Transform, false);
+        _resources.Add(item);
+        UpdateData();
+        item.WatchDeparture(this);
+        storage!.AddAndMoveResource(item);
+    }
+
+    void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
 
     /// <summary>Whether <paramref name="earning"/> more output items fit beside those waiting and those earned.
     /// An empty pile takes one input's worth even when that is more than its capacity, so nothing waits for ever.</summary>
@@ -233,7 +255,7 @@ public class ExchangeModule : Component
             return true;
         }
 
-        long held = (long)storage.Resources.Count + _award;
+        long held = (long)storage.Resources.Count + _payoutLeft + _award;
         return held == 0 || held + earning <= storageCapacity;
     }
 
@@ -284,12 +306,30 @@ public class ExchangeModule : Component
         UpdateData();
     }
 
+    /// <summary>The record's waiting output, one entry of the output kind counting the items waiting and
+    /// those still to come out; kept in place rather than rebuilt on every change.</summary>
     private void UpdateData()
     {
-        if (_buildingData is not null)
+        if (_buildingData is null)
         {
-            _buildingData.resourceCounts = [.. ResourceDatas];
+            return;
         }
+
+        int waiting = _resources.Count + _payoutLeft;
+        if (waiting == 0 || outResource is null)
+        {
+            _buildingData.resourceCounts = [];
+            return;
+        }
+
+        if (_saved is null || !ReferenceEquals(_buildingData.resourceCounts, _savedArray))
+        {
+            _saved = new ResourceData(ListResources.GetNumber(outResource), waiting);
+            _savedArray = [_saved];
+            _buildingData.resourceCounts = _savedArray;
+        }
+
+        _saved.countResource = waiting;
     }
 
     /// <summary>After <paramref name="delay"/> seconds gives the item to the player.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>One place of a storage's grid, in the storage's local space.</summary>
-public class CoinPosition
+public class CoinPosition : IItemHolder
 {
     private readonly Vector3 _position;
     private bool _isFeel;
@@ -18,23 +18,10 @@ public class CoinPosition
     public void SetResource(Resource3D item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        bool bound = true;
-        void Free()
-        {
-            if (!bound)
-            {
-                return;
-            }
-
-            bound = false;
-            _isFeel = false;
-            item.OnMoveAndScale -= Free;
-            item.OnDestroy -= Free;
-        }
-
-        item.OnMoveAndScale += Free;
-        item.OnDestroy += Free;
+        item.WatchDeparture(this);
     }
+
+    void IItemHolder.OnItemLeft(Resource3D item) => _isFeel = false;
 
     public void SetFeel(bool isFeel) => _isFeel = isFeel;
 }

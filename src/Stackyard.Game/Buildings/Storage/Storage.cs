@@ -11,7 +11,7 @@ using Tarvo.GameData.Loader;
 /// building's record, which re-creates them at the next start. It learns that an item left from the
 /// item's own events and forgets it at once.
 /// </summary>
-public class Storage : Component
+public class Storage : Component, IItemHolder
 {
     /// <summary>The box, centred on the storage's origin, in which grid places are laid out.</summary>
     public Vector3 sizeStorage;
@@ -60,6 +60,8 @@ public class Storage : Component
     private const float PhysicsEndMoveDelay = 0.25f;
 
     private readonly List<Resource3D> _resources = [];
+    private readonly List<Resource> _kinds = [];
+    private readonly List<int> _kindCounts = [];
     private int _storageCapacity;
     private TimeController? _timeController;
 
@@ -72,30 +74,6 @@ public class Storage : Component
     public int Capacity => _storageCapacity;
 
     internal TimeController? TimeController => _timeController;
-
-    /// <summary>One entry per kind held, in the order each kind first occurs, with its count.</summary>
-    private List<ResourceCount> ResourceCounts
-    {
-        get
-        {
-            var counts = new List<ResourceCount>();
-            foreach (var item in _resources)
-            {
-                var kind = item.Resource;
-                var entry = counts.Find(c => ReferenceEquals(c.resource, kind));
-                if (entry is null)
-                {
-                    counts.Add(new ResourceCount(kind!, 1));
-                }
-                else
-                {
-                    entry.count++;
-                }
-            }
-
-            return counts;
-        }
-    }
 
     /// <summary>A fresh random drop point in the storage's local space.</summary>
     private Vector3 RandomPhysicsPosition
@@ -200,11 +178,7 @@ public class Storage : Component
         var place = AddResource(resource3D);
         if (isPhysicsResources)
         {
-            resource3D.MoveToStorage(Transform, RandomPhysicsPosition, PhysicsEndMoveDelay, () =>
-            {
-                resource3D.SetActivePhysics(true);
-                resource3D.SetVelocity(speedY);
-            });
+            resource3D.DropIntoHeap(Transform, RandomPhysicsPosition, PhysicsEndMoveDelay, speedY);
         }
         else
         {
@@ -262,7 +236,7 @@ public class Storage : Component
         var place = GetPosition();
         place.SetResource(item);
         _resources.Add(item);
-        ItemDeparture.Watch(item, RemoveResource);
+        item.WatchDeparture(this);
         ChangeProgressValue();
         return place;
     }
@@ -288,6 +262,8 @@ public class Storage : Component
         return extra;
     }
 
+    void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
+
     private void RemoveResource(Resource3D item)
     {
         _resources.Remove(item);
@@ -305,7 +281,9 @@ public class Storage : Component
         UpdateData();
     }
 
-    /// <summary>Replaces the record's contents whole (a save may be reading the old array on its thread).</summary>
+    /// <summary>Writes one entry per kind held, in the order each kind first occurs, with its count. Saves
+    /// encode the record on the game thread, so the entries are counted in place; the array is replaced
+    /// only when the kinds held change.</summary>
     private void UpdateData()
     {
         if (buildingData is null)
@@ -313,13 +291,43 @@ public class Storage : Component
             return;
         }
 
-        var counts = ResourceCounts;
-        var data = new ResourceData[counts.Count];
-        for (int i = 0; i < counts.Count; i++)
+        _kinds.Clear();
+        _kindCounts.Clear();
+        foreach (var item in _resources)
         {
-            data[i] = new ResourceData(ListResources.GetNumber(counts[i].resource), counts[i].count);
+            int k = _kinds.IndexOf(item.Resource!);
+            if (k < 0)
+            {
+                _kinds.Add(item.Resource!);
+                _kindCounts.Add(1);
+            }
+            else
+            {
+                _kindCounts[k]++;
+            }
         }
 
-        buildingData.resourceCounts = data;
+        var data = buildingData.resourceCounts;
+        bool sameKinds = data is not null && data.Length == _kinds.Count;
+        for (int i = 0; sameKinds && i < _kinds.Count; i++)
+        {
+            sameKinds = data![i] is not null && data[i].numberResource == ListResources.GetNumber(_kinds[i]);
+        }
+
+        if (!sameKinds)
+        {
+            data = _kinds.Count == 0 ? [] : new ResourceData[_kinds.Count];
+            for (int i = 0; i < _kinds.Count; i++)
+            {
+                data[i] = new ResourceData(ListResources.GetNumber(_kinds[i]), 0);
+            }
+
+            buildingData.resourceCounts = data;
+        }
+
+        for (int i = 0; i < _kinds.Count; i++)
+        {
+            data![i].countResource = _kindCounts[i];
+        }
     }
 }
