@@ -200,7 +200,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
-        if (ChooseUpgrade(now))
+        if (ChooseUpgrade(now, stuck: false))
         {
             return;
         }
@@ -252,6 +252,11 @@ public sealed partial class AutoPlayer : Component
             _target = nearest!.Transform.Position;
             _idleSince = -1;
             Begin(now);
+            return;
+        }
+
+        if (full && ChooseUpgrade(now, stuck: true))
+        {
             return;
         }
 
