@@ -55,7 +55,7 @@ public class ExchangeModule : Component, IItemHolder
     public ExchangeModule()
     {
         _playerStopped = () => _player is null || !_player.IsMove;
-        _hasRoomForNext = () => HasRoomFor(_nextEarning);
+        _hasRoomForNext = () => HasRoomFor(_nextEarning) || CanSwap;
     }
 
     /// <summary>The output items produced and still waiting.</summary>
@@ -77,7 +77,7 @@ public class ExchangeModule : Component, IItemHolder
                 }
             }
 
-            return _player is { IsStackFull: true } && WaitingItem() is not null;
+            return CanSwap;
         }
     }
 
@@ -164,7 +164,7 @@ public class ExchangeModule : Component, IItemHolder
             int max = player.GetCount(entry.resource) * entry.count;
             while (player.GetCount(entry.resource) >= 1)
             {
-                if (!HasRoomFor(entry.count) && player.IsStackFull && WaitingItem() is { } swapped)
+                if (!HasRoomFor(entry.count) && CanSwap && WaitingItem() is { } swapped)
                 {
                     // The pile holds all it may and the stack is still full: one of the player's items for
                     // one waiting output item, so a full stack always has a way out and the pile never grows.
@@ -264,6 +264,9 @@ public class ExchangeModule : Component, IItemHolder
     }
 
     void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
+
+    /// <summary>Whether the player's stack is full and an output item waits to be swapped for one of its items.</summary>
+    private bool CanSwap => _player is { IsStackFull: true } && WaitingItem() is not null;
 
     /// <summary>An output item in the pile that nobody is taking yet.</summary>
     private Resource3D? WaitingItem()
