@@ -88,6 +88,7 @@ public sealed partial class AutoPlayer : Component
         }
 
         double now = World.Clock.Time;
+        CloseCoveringScreen(now);
         if (_obstacles is null || now - _obstaclesAt > 2)
         {
             _obstacles ??= new ObstacleMap(World, (Player.moveModule.characterController?.Radius ?? 0.4f) + 0.1f);

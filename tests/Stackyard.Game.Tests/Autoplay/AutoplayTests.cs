@@ -49,6 +49,27 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_DefaultLevelNewGame_ClosesTheStartScreenWithItsButton()
+    {
+        // A new game opens on the start screen, whose backdrop takes every press beneath it: the
+        // upgrade buttons could never be pressed until the player closed it.
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        var start = game.Level.Root.GetComponentInChildren<global::Game.UI.Screen.StartScreenUI>(includeInactive: true);
+        Assert.NotNull(start);
+        bool startSeen = false;
+        string summary = run.Run(30, () =>
+        {
+            startSeen |= start.SceneObject.ActiveInHierarchy;
+            return startSeen && !start.SceneObject.ActiveInHierarchy;
+        });
+
+        Assert.True(startSeen);
+        Assert.False(start.SceneObject.ActiveInHierarchy, summary);
+        Assert.True(run.SimulatedSeconds < 5, summary);
+    }
+
+    [Fact]
     public void Autoplay_FirstPurchase_ComesWithinTwentySeconds()
     {
         using var game = new GameWorld(DefaultLevel);
