@@ -13,6 +13,11 @@ namespace Stackyard.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private RigidBodyShape? _cachedShape;
+    private Vector3 _cachedScale;
+    private Vector3 _cachedCenterOfMass;
+    private Vector3 _cachedOffset;
+    private Quaternion _cachedRotation;
 
     /// <summary>A trigger senses overlaps (enter and leave events on both objects) and pushes nothing.</summary>
     public bool IsTrigger
@@ -81,9 +86,42 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => World.Physics.DropSpareHost(this);
+
+    /// <summary>The empty static body this collider had when last switched off, kept for its return.</summary>
+    internal PhysicsBody? SpareHost { get; set; }
+
+    /// <summary>The library shape for the current scale and host frame, placed relative to the host's centre of
+    /// mass. The last one made is kept and handed out again while nothing it depends on changed, so that a
+    /// collider switched off and on (an item taken, put down, handed out anew) builds nothing.</summary>
+    internal RigidBodyShape ShapeFor(Vector3 centerOfMass)
+    {
+        if (_cachedShape is { RigidBody: null } cached && _cachedScale == BuiltScale && _cachedCenterOfMass == centerOfMass
+            && _cachedOffset == HostOffset && _cachedRotation == HostRotation)
+        {
+            return cached;
+        }
+
+        var raw = CreateShape(BuiltScale, out var origin);
+        var translation = HostOffset + Vector3.Transform(origin, HostRotation) - centerOfMass;
+        RigidBodyShape shape = raw;
+        if (translation.LengthSquared() > 1e-12f || !(MathF.Abs(HostRotation.W) > 0.999999f))
+        {
+            shape = new ColliderOffsetShape(this, raw, translation.ToJitter(), HostRotation.ToJitterMatrix());
+        }
+
+        _cachedShape = shape;
+        _cachedScale = BuiltScale;
+        _cachedCenterOfMass = centerOfMass;
+        _cachedOffset = HostOffset;
+        _cachedRotation = HostRotation;
+        return shape;
+    }
+
     /// <summary>Rebuilds the shape after a size or offset change.</summary>
     protected void OnGeometryChanged()
     {
+        _cachedShape = null;
         if (Host is not null)
         {
             Host.RebuildShapes();

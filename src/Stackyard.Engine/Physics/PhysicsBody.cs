@@ -77,6 +77,16 @@ internal sealed class PhysicsBody
 
     public Transform Transform => Owner.Transform;
 
+    /// <summary>A kept static body taken back into use: at its transform, at rest, as if just made.</summary>
+    public void Revive()
+    {
+        var t = Owner.Transform;
+        Body.Position = t.Position.ToJitter();
+        Body.Orientation = t.Rotation.ToJitter();
+        RecordWrittenPose();
+        _syncedVersion = t.Version;
+    }
+
     public void Attach(Collider collider)
     {
         _colliders.Add(collider);
@@ -172,14 +182,7 @@ internal sealed class PhysicsBody
 
         foreach (var c in _colliders)
         {
-            var raw = c.CreateShape(c.BuiltScale, out var origin);
-            var translation = c.HostOffset + Vector3.Transform(origin, c.HostRotation) - CenterOfMass;
-            RigidBodyShape shape = raw;
-            if (translation.LengthSquared() > 1e-12f || !IsIdentity(c.HostRotation))
-            {
-                shape = new ColliderOffsetShape(c, raw, translation.ToJitter(), c.HostRotation.ToJitterMatrix());
-            }
-
+            var shape = c.ShapeFor(CenterOfMass);
             c.Shape = shape;
             Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
@@ -422,5 +425,4 @@ internal sealed class PhysicsBody
         Body.SetMassInertia(JSymmetricMatrix.Multiply(inertia, Mass / volume), Mass);
     }
 
-    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
 }

@@ -340,12 +340,39 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies[index].Index = index;
         _bodies.RemoveAt(last);
         body.Index = -1;
+        if (body.Mode == BodyMode.Static && body.Owner is Collider { IsDestroyed: false } owner)
+        {
+            // A static collider switched off keeps its empty library body for when it comes back on.
+            owner.SpareHost = body;
+            return;
+        }
+
         Jitter.Remove(body.Body);
+    }
+
+    /// <summary>A collider going for good takes its kept body out of the library's world.</summary>
+    internal void DropSpareHost(Collider collider)
+    {
+        if (!_disposed && collider.SpareHost is { } spare)
+        {
+            collider.SpareHost = null;
+            Jitter.Remove(spare.Body);
+        }
     }
 
     private void AttachToHost(Collider collider)
     {
         var host = FindHost(collider);
+        if (host is null && collider.SpareHost is { } spare)
+        {
+            collider.SpareHost = null;
+            spare.Revive();
+            spare.Index = _bodies.Count;
+            spare.IgnoreRefs = IgnoreRefsOf(spare.Id);
+            _bodies.Add(spare);
+            host = spare;
+        }
+
         if (host is null)
         {
             host = AddBody(collider, collider.Id, BodyMode.Static);

@@ -144,7 +144,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
 
         // The solver lists pairs in the order of its tree, which its history shapes; events go out ordered
         // by the colliders' own ids instead, so that the game reacts to the same touches in the same order.
-        CollectionsMarshal.AsSpan(_events).Sort(default(EventOrder));
+        SortEvents(CollectionsMarshal.AsSpan(_events));
         Dispatch();
     }
 
@@ -487,17 +487,32 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
 
     private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
 
-    private readonly struct EventOrder : IComparer<TriggerEvent>
+    /// <summary>Insertion sort by the colliders' ids, leaves before enters of the same pair: a step has few
+    /// events, and the library sorts allocate.</summary>
+    private static void SortEvents(Span<TriggerEvent> events)
     {
-        public int Compare(TriggerEvent x, TriggerEvent y)
+        for (int i = 1; i < events.Length; i++)
         {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            if (c == 0)
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(events[j], e) > 0)
             {
-                c = x.B.Id.CompareTo(y.B.Id);
+                events[j + 1] = events[j];
+                j--;
             }
 
-            return c != 0 ? c : x.Enter.CompareTo(y.Enter);
+            events[j + 1] = e;
         }
+    }
+
+    private static int Compare(TriggerEvent x, TriggerEvent y)
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c == 0)
+        {
+            c = x.B.Id.CompareTo(y.B.Id);
+        }
+
+        return c != 0 ? c : x.Enter.CompareTo(y.Enter);
     }
 }

@@ -167,6 +167,7 @@ public class Chunk : Component
     }
 
     /// <summary>Fills the four lists from this object's hierarchy; the doors are left as they are.</summary>
+    [Tarvo.Attributes.EditorButton("AutoInit")]
     public void AutoInit()
     {
         farms = [];

@@ -109,6 +109,7 @@ public class GameController : Component
     }
 
     /// <summary>Fills the three scene references from this object's hierarchy.</summary>
+    [Tarvo.Attributes.EditorButton("AutoInit")]
     public void AutoInit()
     {
         canvasController = SceneObject.GetComponentInChildren<CanvasController>(includeInactive: true);

@@ -13,6 +13,10 @@ namespace Stackyard.Game.Level;
 /// </summary>
 internal static class DestructionBuilder
 {
+    /// <summary>The gates' cuts have a random source of their own, so the level's other draws do not
+    /// depend on how many planes its gates took.</summary>
+    private const int CutSeed = 1;
+
     public static void Build(LevelContext context)
     {
         if (context.Level.Destruction is not { } def)
@@ -21,16 +25,56 @@ internal static class DestructionBuilder
         }
 
         var cache = new MeshCutCache();
+        var random = new Stackyard.Engine.RandomSource(CutSeed);
+        bool any = false;
         foreach (var building in context.Buildings)
         {
             if (building is Door { visualModule.inactiveVisual: { } closed } door)
             {
-                Barrier(context, def, cache, door, closed);
+                Barrier(context, def, cache, random, door, closed);
+                any = true;
             }
+        }
+
+        if (any)
+        {
+            WarmUp();
         }
     }
 
-    private static void Barrier(LevelContext context, DestructionDef def, MeshCutCache cache, Door door, SceneObject closed)
+    /// <summary>
+    /// Breaks a cube in a scratch world and lets its pieces land, once per level build. The first gate
+    /// would otherwise compile the code of convex pieces (their hulls, contacts and solving) in the
+    /// middle of play: tens of milliseconds, a visible hitch. Here it is part of loading.
+    /// </summary>
+    private static void WarmUp()
+    {
+        using var log = new Stackyard.Engine.Diagnostics.Log();
+        using var world = new World(0, log);
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<Stackyard.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(10f, 1f, 10f));
+        var block = world.CreateObject("Block");
+        block.Transform.Position = new Vector3(0f, 1.2f, 0f);
+        var renderer = block.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube;
+            r.Material = new Material();
+        });
+        var cutter = block.AddComponent<MeshDestroy>(m =>
+        {
+            m.meshFilter = renderer;
+            m.meshRenderer = renderer;
+            m.mass = 1f;
+            m.explodeForce = 1f;
+        });
+        cutter.DestroyMesh();
+        for (int i = 0; i < 6; i++)
+        {
+            world.Frame(1.0 / 30.0);
+        }
+    }
+
+    private static void Barrier(LevelContext context, DestructionDef def, MeshCutCache cache, Stackyard.Engine.RandomSource random, Door door, SceneObject closed)
     {
         var world = context.World;
         var barrier = world.CreateObject("Barrier", door.Transform);
@@ -72,8 +116,10 @@ internal static class DestructionBuilder
                 m.cutCascades = def.CutCascades;
                 m.iterationCount = def.IterationCount;
                 m.minVolume = def.MinVolume;
+                m.minThickness = def.MinThickness;
                 m.mass = def.Mass;
                 m.cutCache = def.IterationCount == 1 ? cache : null;
+                m.random = random;
             });
             cutter.DestroyMesh();
             part.AddComponent<BrokenPiecesFade>(f =>

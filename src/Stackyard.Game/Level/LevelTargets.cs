@@ -63,5 +63,6 @@ internal static class LevelTargets
         Storage($"{p}.slaveHouse.storage", b.SlaveHouse?.Storage);
     }
 
-    private static bool IsVector(float[]? value, int length) => value is not null && value.Length == length && Array.TrueForAll(value, float.IsFinite);
+    /// <summary>A vector of <paramref name="length"/> finite numbers.</summary>
+    internal static bool IsVector(float[]? value, int length) => value is not null && value.Length == length && Array.TrueForAll(value, float.IsFinite);
 }

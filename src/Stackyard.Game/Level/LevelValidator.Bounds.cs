@@ -224,7 +224,7 @@ public static partial class LevelValidator
             return IsGround(own) ? own : null;
         }
 
-        if (!IsVector(chunk.PlayerStart, 3))
+        if (!LevelTargets.IsVector(chunk.PlayerStart, 3))
         {
             return null;
         }
@@ -267,9 +267,7 @@ public static partial class LevelValidator
     }
 
     private static bool IsGround(GroundDef ground) =>
-        IsVector(ground.Center, 3) && IsVector(ground.Size, 2) && ground.Size![0] > 0 && ground.Size[1] > 0;
-
-    private static bool IsVector(float[]? value, int length) => value is not null && value.Length == length && Array.TrueForAll(value, float.IsFinite);
+        LevelTargets.IsVector(ground.Center, 3) && LevelTargets.IsVector(ground.Size, 2) && ground.Size![0] > 0 && ground.Size[1] > 0;
 
     private static void AtMost(Checker c, string path, long value, long max, string what)
     {

@@ -37,6 +37,11 @@ internal static class PresentationValidator
                 {
                     yield return new LevelProblem("screens.progress.spacing", "must be 110 or more (an icon's width)");
                 }
+
+                if (!(progress.MaxWidth > 0f) || !float.IsFinite(progress.MaxWidth))
+                {
+                    yield return new LevelProblem("screens.progress.maxWidth", "must be above 0");
+                }
             }
 
             if (screens.Finish is { } finish)
@@ -90,9 +95,9 @@ internal static class PresentationValidator
                 yield return new LevelProblem("destruction.mass", "must be above 0");
             }
 
-            if (!(destruction.MinVolume >= 0f) || !(destruction.ExplosionRadius >= 0f) || !(destruction.FadeDelay >= 0f) || !(destruction.FadeDuration >= 0f) || !float.IsFinite(destruction.ExplosionForce) || !float.IsFinite(destruction.UpwardsModifier))
+            if (!(destruction.MinVolume >= 0f) || !(destruction.MinThickness >= 0f) || !(destruction.ExplosionRadius >= 0f) || !(destruction.FadeDelay >= 0f) || !(destruction.FadeDuration >= 0f) || !float.IsFinite(destruction.ExplosionForce) || !float.IsFinite(destruction.UpwardsModifier))
             {
-                yield return new LevelProblem("destruction", "minVolume, explosionRadius, fadeDelay and fadeDuration must be 0 or more, the forces finite numbers");
+                yield return new LevelProblem("destruction", "minVolume, minThickness, explosionRadius, fadeDelay and fadeDuration must be 0 or more, the forces finite numbers");
             }
 
             if (destruction.ExplosionCenter.Length != 3 || !Array.TrueForAll(destruction.ExplosionCenter, float.IsFinite))

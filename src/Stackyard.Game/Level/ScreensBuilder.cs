@@ -23,6 +23,9 @@ internal static class ScreensBuilder
     private static readonly Vector4 Green = new(0.32f, 0.74f, 0.36f, 1f);
     private static readonly Vector4 Outline = new(0.1f, 0.12f, 0.2f, 1f);
 
+    /// <summary>An area icon's width on the strip, in reference pixels.</summary>
+    private const float IconSize = 110f;
+
     public static void Build(LevelContext context)
     {
         if (context.Level.Screens is not { } def)
@@ -51,7 +54,8 @@ internal static class ScreensBuilder
 
     internal static LevelProgress Strip(World world, Transform canvas, LevelProgressDef def, int areas)
     {
-        float width = def.Spacing * (areas - 1);
+        float spacing = Math.Max(IconSize, Math.Min(def.Spacing, def.MaxWidth / (areas - 1)));
+        float width = spacing * (areas - 1);
         var rect = UiElements.Create(world, canvas, "Level progress", new Vector2(0.5f, 0f), new Vector2(width + 140f, 140f), LevelMath.Vector2(def.Position));
         var back = UiElements.Create(world, rect.Transform, "Bar", new Vector2(0.5f), new Vector2(width, 26f), Vector2.Zero);
         back.SceneObject.AddComponent<Image>(i =>
@@ -69,7 +73,7 @@ internal static class ScreensBuilder
         var icons = UiElements.Create(world, rect.Transform, "Icons", new Vector2(0.5f), new Vector2(width + 110f, 110f), Vector2.Zero);
         icons.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
-            g.Spacing = def.Spacing - 110f;
+            g.Spacing = spacing - IconSize;
             g.ChildAlignment = UiAlignment.Center;
         });
         var template = new ObjectTemplate("Area", obj => Icon(world, obj, SpriteShape.Check));
@@ -181,7 +185,7 @@ internal static class ScreensBuilder
             i.Sprite = new Sprite("Coin", SpriteShape.Coin, Gold);
             i.Color = Vector4.One;
         });
-        var count = Text(world, card.Transform, "Count", "0", new Vector2(60f, 150f), new Vector2(240f, 110f), 84f, Ink);
+        var count = Text(world, card.Transform, "Count", "0", new Vector2(100f, 150f), new Vector2(240f, 110f), 84f, Ink);
         count.Alignment = UiAlignment.Left;
         var money = coin.SceneObject.AddComponent<PlayerMoneyController>(m =>
         {

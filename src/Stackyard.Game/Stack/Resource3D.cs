@@ -26,6 +26,7 @@ public class Resource3D : Component, IStackable
     public List<Collider> physicsColliders = [];
 
     private readonly List<IItemHolder> _holders = new(4);
+    private System.Numerics.Vector3 _madeScale = System.Numerics.Vector3.One;
     private Tween _rotateTweener;
     private Tween _scaleTweener;
     private Tween _moveTweener;
@@ -89,8 +90,9 @@ public class Resource3D : Component, IStackable
     /// <summary>True while the item rests in a storage: landed, and its storage's delay passed.</summary>
     public bool IsInStorage => _isInStorage;
 
-    /// <summary>Destroyed, or destruction asked for and not yet applied.</summary>
-    private bool IsGone => _destroyRequested || IsDestroyed || SceneObject.IsDestroyed;
+    /// <summary>Spent: destroyed, or gone back to its kind's shelf (or asked to, which the engine applies
+    /// between steps). A gone item is never animated again until it is handed out anew.</summary>
+    public bool IsGone => _destroyRequested || IsDestroyed || SceneObject.IsDestroyed;
 
     /// <summary>Asleep, or physics off. Merely slow is not enough: a body just released high up is slow until it falls.</summary>
     private bool IsResting => selfRigidbody is not { IsKinematic: false } body || body.IsSleeping;
@@ -441,10 +443,54 @@ public class Resource3D : Component, IStackable
         }
     }
 
+    /// <summary>The shelf this item goes back to when spent, instead of being destroyed.</summary>
+    internal ItemPool? Pool { get; set; }
+
+    /// <summary>On the shelf: no flight, no wait, no holder, no listener, physics off, the look as made.</summary>
+    internal void ResetForShelf()
+    {
+        KillTweeners();
+        World.Tweens.KillTarget(Transform);
+        _tryTakeCoroutine.Stop();
+        _tryDestroyCoroutine.Stop();
+        SetActivePhysics(false);
+        _holders.Clear();
+        OnMoveAndScale = null;
+        OnDestroy = null;
+        _isInStorage = false;
+        _takeTarget = null;
+        _takeEndMove = null;
+        _takeEndItem = null;
+        _jumpEndMove = null;
+        _jumpEndItem = null;
+        _flightEndMove = null;
+        _storageEndMove = null;
+    }
+
+    /// <summary>Off the shelf again: collectable, and at the template's scale (a flight may have shrunk it).</summary>
+    internal void ResetForUse()
+    {
+        _destroyRequested = false;
+        Transform.LocalScale = _madeScale;
+        if (selfCollider is not null)
+        {
+            selfCollider.Enabled = true;
+        }
+    }
+
+    protected override void OnCreate() => _madeScale = Transform.LocalScale;
+
     private void DestroySelf()
     {
         _destroyRequested = true;
-        SceneObject.Destroy();
+        if (Pool is not null)
+        {
+            Pool.Return(this);
+        }
+        else
+        {
+            SceneObject.Destroy();
+        }
     }
 
     /// <summary>A reusable task step: waits (testing once a frame) until <c>ready</c> holds, then runs

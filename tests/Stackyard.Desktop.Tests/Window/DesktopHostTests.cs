@@ -47,6 +47,22 @@ public sealed class DesktopHostTests(WindowFixture window)
     }
 
     [Fact]
+    public void RunIn_StopRequested_EndsAfterThatFrameWithOneQuitAndExitZero()
+    {
+        var result = window.Run(session =>
+        {
+            using var world = new World();
+            var counter = world.CreateObject("counter").AddComponent<FrameCounter>();
+            using var error = new StringWriter();
+            // As a signal handler would: the flag goes up during the fourth frame.
+            int code = DesktopHost.RunIn(session, world, null, null, error, () => counter.Frames >= 4);
+            return (code, counter.Frames, counter.Quits);
+        });
+
+        Assert.Equal((0, 4, 1), result);
+    }
+
+    [Fact]
     public void RunIn_FrameThrows_RunsTheQuitStepThenRethrows()
     {
         var quits = window.Run(session =>

@@ -65,6 +65,18 @@ public class ExchangeTests
     }
 
     [Fact]
+    public void Exchange_Done_OnlyWhatThePileHoldsCountsAgainstItsRoom()
+    {
+        using var game = BankBought(1, TestLevels.With("chunks[0].buildings[1].bank.exchange.capacity", "4"));
+        var exchange = game.Building<Bank>().exchangeModule!;
+        exchange.EnterPlayer();
+        game.StepSeconds(2);
+
+        Assert.Equal(2, exchange.Resources.Count);
+        Assert.True(exchange.CanTakeMore);
+    }
+
+    [Fact]
     public void Exchange_LeaveAfterTwoItems_PaysForThoseTaken()
     {
         using var game = BankBought(5);

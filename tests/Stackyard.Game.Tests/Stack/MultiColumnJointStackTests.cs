@@ -291,7 +291,7 @@ public class MultiColumnJointStackTests
         stack.RemoveItemFromStack(zone, _ => spent++, _ => true);
         scene.StepSeconds(1);
         Assert.Equal((0, 1), (landed, spent));
-        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.True(item.IsGone);
         Assert.Equal(0, stack.Count);
     }
 }

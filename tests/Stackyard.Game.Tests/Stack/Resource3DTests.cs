@@ -74,7 +74,7 @@ public class Resource3DTests
         scene.StepSeconds(ItemScene.BankJump + Slack);
         Assert.NotNull(landedAt);
         Assert.True(Vector3.Distance(target.Position, landedAt.Value) < 1e-4f, $"landed at {landedAt}");
-        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.True(item.IsGone);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class Resource3DTests
         scene.StepSeconds(1);
         item.InStorage();
         scene.StepSeconds(1);
-        Assert.Equal(destroyed, item.SceneObject.IsDestroyed);
+        Assert.Equal(destroyed, item.IsGone);
         Assert.Equal(destroyed ? 1 : 0, destroyEvents);
     }
 
@@ -161,7 +161,7 @@ public class Resource3DTests
         Assert.InRange(item.Transform.LocalScale.X, 0.2f, 0.99f);
         scene.StepSeconds(2 * Slack);
         Assert.Equal(1, ended);
-        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.True(item.IsGone);
     }
 
     [Fact]

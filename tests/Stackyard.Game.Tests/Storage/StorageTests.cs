@@ -199,7 +199,7 @@ public sealed class StorageTests : IDisposable
 
         stack.RemoveItemFromStack(_scene.Point("Zone", new Vector3(-4, 0, 0)), _ => { }, _ => true);
         _scene.StepSeconds(1);
-        Assert.True(taken.SceneObject.IsDestroyed);
+        Assert.True(taken.IsGone);
         Assert.True(storage.coinPositions[0].IsFeel);
         Assert.Contains(refill, storage.Resources);
         Assert.Equal(2, storage.Resources.Count);

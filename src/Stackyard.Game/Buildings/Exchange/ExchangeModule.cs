@@ -255,7 +255,8 @@ public class ExchangeModule : Component, IItemHolder
             return true;
         }
 
-        long held = (long)storage.Resources.Count + _payoutLeft + _award;
+        // The award is still to be paid only while the exchange runs; afterwards it is in the payout or the pile.
+        long held = (long)storage.Resources.Count + _payoutLeft + (_isExchange ? _award : 0);
         return held == 0 || held + earning <= storageCapacity;
     }
 

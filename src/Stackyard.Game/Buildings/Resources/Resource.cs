@@ -21,6 +21,8 @@ public class Resource
     /// <summary>The template of this kind's world item; its root carries a <see cref="Resource3D"/>.</summary>
     public ObjectTemplate? resource3D;
 
+    private ItemPool? _pool;
+
     public Sprite? Icon => icon;
 
     /// <summary>Creates an item of this kind as a child of <paramref name="spawnPosition"/>, at its world pose.</summary>
@@ -28,12 +30,31 @@ public class Resource
     {
         ArgumentNullException.ThrowIfNull(spawnPosition);
         var template = resource3D ?? throw new InvalidOperationException($"The resource kind '{name}' has no item template.");
-        var root = spawnPosition.SceneObject.World.Instantiate(template, spawnPosition);
-        var item = root.GetComponent<Resource3D>()
-            ?? throw new InvalidOperationException($"The item template of '{name}' has no {nameof(Resource3D)} on its root.");
-        item.Init(this, isSpawnSlave);
-        root.Transform.Position = spawnPosition.Position;
-        root.Transform.EulerAngles = spawnPosition.EulerAngles;
+        var world = spawnPosition.SceneObject.World;
+        if (_pool?.World != world)
+        {
+            _pool = new ItemPool(world, name);
+        }
+
+        // An item spent earlier comes back from the shelf, made new, before it is switched on again.
+        var item = _pool.TakeShelved();
+        if (item is not null)
+        {
+            item.ResetForUse();
+            item.Init(this, isSpawnSlave);
+            item.Transform.SetParent(spawnPosition, keepWorldPose: false);
+        }
+        else
+        {
+            var root = world.Instantiate(template, spawnPosition);
+            item = root.GetComponent<Resource3D>()
+                ?? throw new InvalidOperationException($"The item template of '{name}' has no {nameof(Resource3D)} on its root.");
+            item.Init(this, isSpawnSlave);
+            item.Pool = _pool;
+        }
+
+        item.Transform.Position = spawnPosition.Position;
+        item.Transform.EulerAngles = spawnPosition.EulerAngles;
         return item;
     }
 

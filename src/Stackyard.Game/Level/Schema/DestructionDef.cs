@@ -10,6 +10,9 @@ public sealed class DestructionDef
 
     public float MinVolume { get; set; } = 0.00001f;
 
+    /// <summary>Pieces thinner than this, in metres, are dropped: slivers have no sound mass for the physics.</summary>
+    public float MinThickness { get; set; } = 0.03f;
+
     /// <summary>Mass of a whole barrier part, shared out over its pieces by volume.</summary>
     public float Mass { get; set; } = 4f;
 

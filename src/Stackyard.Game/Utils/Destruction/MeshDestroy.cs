@@ -26,11 +26,19 @@ public class MeshDestroy : Component
     public float explodeForce;
     public float mass;
     public float minVolume = 0.00001f;
+
+    /// <summary>Pieces thinner than this (in the object's scaled units) are dropped too; 0 keeps every
+    /// piece of <see cref="minVolume"/> or more.</summary>
+    public float minThickness;
     public Vector3Clamped planeOffset = new(Vector3.Zero, Vector3.One, false);
     public int iterationCount = 1;
 
     /// <summary>Pieces already cut from the same mesh, shared between objects; none cuts afresh every time.</summary>
     public MeshCutCache? cutCache;
+
+    /// <summary>Where the cutting planes are drawn from; the world's random source when not set. A level
+    /// gives its cuts a source of their own, so how its gates are cut leaves the game's draws alone.</summary>
+    public Stackyard.Engine.RandomSource? random;
 
     public bool edgeSet;
     public Vector3 edgeVertex;
@@ -40,6 +48,8 @@ public class MeshDestroy : Component
     public List<ObjectData> newObjects = [];
 
     private readonly List<CapEdge> _capEdges = [];
+
+    private Stackyard.Engine.RandomSource Random => random ?? World.Random;
 
     /// <summary>True once a first pass has cut the intact object.</summary>
     public bool IsCut => _isDestroyed;
@@ -156,7 +166,7 @@ public class MeshDestroy : Component
 
         foreach (var part in parts)
         {
-            var piece = part.MakeGameobject(obj, parent, minVolume);
+            var piece = part.MakeGameobject(obj, parent, minVolume, minThickness);
             if (piece is null)
             {
                 continue;
@@ -195,7 +205,7 @@ public class MeshDestroy : Component
         // The box grows by half a unit so that a plane may also pass near the outside of the part.
         var min = bounds.Min - new Vector3(0.25f);
         var max = bounds.Max + new Vector3(0.25f);
-        var random = World.Random;
+        var random = Random;
         var normal = new Vector3(
             clampNormalPlane.RandomValueFrom(random).X,
             clampNormalPlane.RandomValueFrom(random).Y,
@@ -213,7 +223,7 @@ public class MeshDestroy : Component
     private float GetRandomOnInterval(float min, float max, float offset)
     {
         float d = offset * MathF.Abs(max - min) * 0.5f;
-        return World.Random.Range(min + d, max - d);
+        return Random.Range(min + d, max - d);
     }
 
     /// <summary>
@@ -313,6 +323,12 @@ public class MeshDestroy : Component
         _capEdges.Add(new CapEdge(sub, entry.Position, exit.Position));
     }
 
+    /// <summary>
+    /// Closes the cut: its edges are chained end to end into loops (one per solid the plane passes
+    /// through, so a mesh of several separate blocks gets a face on each), and each loop is filled by a
+    /// fan of triangles from its centre. Ends that do not meet exactly are joined within a hair's
+    /// breadth; a chain that still does not close is filled all the same.
+    /// </summary>
     private void CloseCut(PartMesh part, Plane plane, bool left)
     {
         edgeSet = false;
@@ -321,19 +337,71 @@ public class MeshDestroy : Component
             return;
         }
 
-        var center = Vector3.Zero;
-        foreach (var edge in _capEdges)
-        {
-            center += edge.From + edge.To;
-        }
-
-        edgeVertex = center / (_capEdges.Count * 2);
         var normal = left ? plane.Normal : -plane.Normal;
-        foreach (var edge in _capEdges)
+        float tolerance = Tolerance(part);
+        var used = new bool[_capEdges.Count];
+        var loop = new List<CapEdge>();
+        for (int first = 0; first < _capEdges.Count; first++)
         {
-            AddEdge(edge.SubMesh, part, normal, edge.From, edge.To, PlaneUV(normal, edge.From), PlaneUV(normal, edge.To));
+            if (used[first])
+            {
+                continue;
+            }
+
+            loop.Clear();
+            int current = first;
+            while (current >= 0)
+            {
+                used[current] = true;
+                loop.Add(_capEdges[current]);
+                current = NextEdge(_capEdges[current].To, used, tolerance);
+            }
+
+            var center = Vector3.Zero;
+            foreach (var edge in loop)
+            {
+                center += edge.From + edge.To;
+            }
+
+            // Each loop has a centre of its own, which the face's first triangle takes as its corner.
+            edgeSet = false;
+            edgeVertex = center / (loop.Count * 2);
+            foreach (var edge in loop)
+            {
+                AddEdge(edge.SubMesh, part, normal, edge.From, edge.To, PlaneUV(normal, edge.From), PlaneUV(normal, edge.To));
+            }
         }
     }
+
+    private int NextEdge(Vector3 end, bool[] used, float tolerance)
+    {
+        int near = -1;
+        float best = tolerance * tolerance;
+        for (int i = 0; i < _capEdges.Count; i++)
+        {
+            if (used[i])
+            {
+                continue;
+            }
+
+            var from = _capEdges[i].From;
+            if (from == end)
+            {
+                return i;
+            }
+
+            float d = Vector3.DistanceSquared(from, end);
+            if (d <= best)
+            {
+                best = d;
+                near = i;
+            }
+        }
+
+        return near;
+    }
+
+    private static float Tolerance(PartMesh part) => MathF.Max((part.Bounds.Max - part.Bounds.Min).Length(), 1e-3f) * 1e-5f;
 
     /// <summary>Adds one triangle of the cut face: from the face's centre (<see cref="edgeVertex"/>) to
     /// an edge of the cut, facing <paramref name="normal"/>.</summary>

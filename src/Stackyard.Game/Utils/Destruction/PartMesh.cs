@@ -18,6 +18,7 @@ public class PartMesh
     private readonly List<Vector2> _UVs = [];
     private Mesh? _mesh;
     private float _volume;
+    private Vector3[]? _hullPoints;
 
     public Vector3[] Vertices = [];
     public Vector3[] Normals = [];
@@ -114,9 +115,105 @@ public class PartMesh
         {
             _mesh = new Mesh(Vertices, Normals, UV, Triangles, name);
             _volume = Extansions.Volume(_mesh);
+            _hullPoints = null;
         }
 
         return _mesh;
+    }
+
+    /// <summary>Twice the volume over the surface, at <paramref name="scale"/>: half a slab's thickness
+    /// times two, about the smallest width of a convex piece.</summary>
+    private static float Thickness(Mesh mesh, Vector3 scale)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        float volume = 0f, area = 0f;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]] * scale;
+            var b = positions[indices[i + 1]] * scale;
+            var c = positions[indices[i + 2]] * scale;
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+        }
+
+        return area > 0f ? 2f * MathF.Abs(volume) / area : 0f;
+    }
+
+    /// <summary>The piece's corners, each once (its triangles repeat them), for its collider: a hull of
+    /// a handful of points is quick to make when the piece appears.</summary>
+    private Vector3[] HullPoints(Mesh mesh)
+    {
+        if (_hullPoints is null)
+        {
+            var points = new List<Vector3>();
+            float tolerance = mesh.Bounds.Size.Length() * 1e-4f;
+            foreach (var p in mesh.Positions)
+            {
+                bool known = false;
+                foreach (var q in points)
+                {
+                    if (Vector3.DistanceSquared(p, q) <= tolerance * tolerance)
+                    {
+                        known = true;
+                        break;
+                    }
+                }
+
+                if (!known)
+                {
+                    points.Add(p);
+                }
+            }
+
+            _hullPoints = points.Count > MaxHullPoints ? Extremes(points) : [.. points];
+        }
+
+        return _hullPoints;
+    }
+
+    /// <summary>Most corners a piece's collider is given: its hull is made when the piece appears, at a
+    /// cost that grows with the points.</summary>
+    private const int MaxHullPoints = 26;
+
+    /// <summary>The farthest corner in each of 26 directions (to the faces, edges and corners of a
+    /// cube): the hull of a many-cornered piece, thinned to what a flying piece needs.</summary>
+    private static Vector3[] Extremes(List<Vector3> points)
+    {
+        var chosen = new List<Vector3>(MaxHullPoints);
+        for (int x = -1; x <= 1; x++)
+        {
+            for (int y = -1; y <= 1; y++)
+            {
+                for (int z = -1; z <= 1; z++)
+                {
+                    if (x == 0 && y == 0 && z == 0)
+                    {
+                        continue;
+                    }
+
+                    var direction = new Vector3(x, y, z);
+                    var best = points[0];
+                    float reach = Vector3.Dot(best, direction);
+                    foreach (var p in points)
+                    {
+                        float d = Vector3.Dot(p, direction);
+                        if (d > reach)
+                        {
+                            reach = d;
+                            best = p;
+                        }
+                    }
+
+                    if (!chosen.Contains(best))
+                    {
+                        chosen.Add(best);
+                    }
+                }
+            }
+        }
+
+        return [.. chosen];
     }
 
     /// <summary>
@@ -126,7 +223,12 @@ public class PartMesh
     /// smaller than <paramref name="minVolume"/> makes no object (before play it is destroyed at once,
     /// in play it is hidden) and gives none.
     /// </summary>
-    public ObjectData? MakeGameobject(ObjectData originalObj, Transform? parent, float minVolume)
+    public ObjectData? MakeGameobject(ObjectData originalObj, Transform? parent, float minVolume) => MakeGameobject(originalObj, parent, minVolume, 0f);
+
+    /// <summary>As <see cref="MakeGameobject(ObjectData, Transform?, float)"/>; a piece thinner than
+    /// <paramref name="minThickness"/> (twice its volume over its surface, at the original's scale) makes
+    /// no object either: a sliver that thin has no sound mass for the physics.</summary>
+    public ObjectData? MakeGameobject(ObjectData originalObj, Transform? parent, float minVolume, float minThickness)
     {
         ArgumentNullException.ThrowIfNull(originalObj);
         var original = originalObj.GameObject;
@@ -147,7 +249,7 @@ public class PartMesh
             Bounds = mesh.Bounds;
         }
 
-        if (mesh is null || minVolume > pieceVolume)
+        if (mesh is null || minVolume > pieceVolume || (minThickness > 0f && Thickness(mesh, original.Transform.LocalScale) < minThickness))
         {
             if (inPlay)
             {
@@ -168,7 +270,7 @@ public class PartMesh
             r.Material = originalObj.renderer.Material;
             r.Materials = originalObj.renderer.Materials;
         });
-        obj.AddComponent<ConvexHullCollider>(c => c.SetVertices(mesh.Positions));
+        obj.AddComponent<ConvexHullCollider>(c => c.SetVertices(HullPoints(mesh)));
         float wholeVolume = originalObj.Volume;
         float mass = wholeVolume > 0f ? pieceVolume * originalObj.Mass / wholeVolume : 0f;
         var body = obj.AddComponent<RigidBody>(b => b.Mass = MathF.Max(mass, 1e-4f));

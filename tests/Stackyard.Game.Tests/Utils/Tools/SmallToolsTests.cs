@@ -122,6 +122,23 @@ public sealed class SmallToolsTests
         Assert.Equal(2, service.Activations);
     }
 
+    [Fact]
+    public void Annotations_KeepTheirValuesAsTheEditorReadsThem()
+    {
+        var conditional = new Tarvo.Attributes.ConditionalFieldAttribute("isNeedCraeteJoint", false, true, 3);
+        Assert.Equal(["True", "3"], conditional.CompareValues);
+        Assert.False(conditional.Inverse);
+        var field = typeof(global::Game.Mechanic.Module.Stack.TakenResource).GetField("spring")!;
+        Assert.Equal("isNeedCraeteJoint", ((Tarvo.Attributes.ConditionalFieldAttribute)Attribute.GetCustomAttribute(field, typeof(Tarvo.Attributes.ConditionalFieldAttribute))!).FieldToCheck);
+        foreach (var type in new[] { typeof(GameController), typeof(Chunk) })
+        {
+            var button = (Tarvo.Attributes.EditorButtonAttribute?)Attribute.GetCustomAttribute(type.GetMethod("AutoInit")!, typeof(Tarvo.Attributes.EditorButtonAttribute));
+            Assert.Equal("AutoInit", button?.name);
+        }
+
+        Assert.Equal(["A", "B"], new Tarvo.Attributes.MethodButtonList("Tools", "A", "B").methods);
+    }
+
     private static void Press(GameWorld game, KeySet keys, PointerButtons buttons)
     {
         game.World.Input.Feed(new InputSnapshot(InputState.DefaultWindowSize, new Vector2(270, 480), buttons, keys));
