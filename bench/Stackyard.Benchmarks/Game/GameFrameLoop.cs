@@ -75,6 +75,12 @@ internal static class GameFrameLoop
                 $"{(session is null ? "headless" : "window")}: {seconds:0} s simulated in {wall:0.00} s ({seconds / wall:0} simulated s per wall s); " +
                 $"frame mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, worst {worst:0.00} ms (after the first second {steadyWorst:0.00} ms); " +
                 $"allocated {allocated / frames} B/frame, {collections} gen-0 collections; bought {bought} of {bench.Level.Buildings.Count}"));
+            if (session is not null)
+            {
+                var stats = session.Stats;
+                Console.WriteLine($"last frame: draw calls {stats.DrawCalls} ({stats.InstancedBatches} instanced), triangles {stats.Triangles}, culled {stats.Culled}, labels {stats.Labels}");
+            }
+
             if (args.Contains("slowest"))
             {
                 Console.WriteLine("slowest frames after the first second: " + string.Join(", ", slowest));

@@ -9,7 +9,8 @@ namespace Stackyard.Game.Autoplay;
 /// the panel that shows there, and press it with the mouse when the price it shows is in hand. The
 /// price read is remembered, so the player comes back once it holds that much, or a good load towards
 /// a price larger than the stack (what is paid of a level stays paid); a building never looked at is
-/// worth a first look once half a stack of its resource is in hand.
+/// worth a first look once half a stack of its resource is in hand. A screen over the panel (the
+/// finish screen) is closed with its own button first.
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -17,11 +18,13 @@ public sealed partial class AutoPlayer
     private const double PanelWait = 1.5;
 
     private readonly Dictionary<Building, int> _seenUpgradePrice = [];
+    private readonly List<Button> _coverButtons = [];
     private Building? _upgrading;
     private int _levelAtPress = -1;
     private int _heldAtPress;
     private double _pressedAt;
     private double _arrivedAt = -1;
+    private bool _payAnything;
 
     /// <summary>The canvas's upgrade panel, whose buttons this player presses.</summary>
     public UpgradeScreen? UpgradeScreen { get; set; }
@@ -60,7 +63,9 @@ public sealed partial class AutoPlayer
     private bool Upgradable(Building b) =>
         UpgradeScreen is not null && b.IsActive && b.isCanUpgrade && b.buyResource is not null && b.upgradeTrigger is { } zone && zone.SceneObject.ActiveInHierarchy;
 
-    private bool ChooseUpgrade(double now)
+    /// <summary>Picks an upgrade zone to walk to. <paramref name="stuck"/>: the stack is full and nothing else
+    /// can be done (a bank whose pile is full takes nothing), so whatever coins are held go into a level.</summary>
+    private bool ChooseUpgrade(double now, bool stuck)
     {
         if (UpgradeScreen is null)
         {
@@ -82,7 +87,7 @@ public sealed partial class AutoPlayer
             var zone = b.upgradeTrigger!;
             int held = player.GetCount(b.buyResource!);
             bool seen = _seenUpgradePrice.TryGetValue(b, out int price);
-            bool worth = seen ? price > 0 && held >= WorthPaying(price) : held > 0 && held >= player.stackModule!.Capacity / 2;
+            bool worth = seen ? Worth(price, held) || (stuck && price > 0 && held > 0) : held > 0 && (stuck || held >= player.stackModule!.Capacity / 2);
             int rank = seen ? price : int.MaxValue - 1;
             if (worth && (rank < bestPrice || (rank == bestPrice && Closer(zone.Transform.Position, best?.upgradeTrigger!.Transform.Position, position))))
             {
@@ -98,6 +103,7 @@ public sealed partial class AutoPlayer
 
         _goal = Goal.Upgrade;
         _upgrading = best;
+        _payAnything = stuck;
         _target = best.upgradeTrigger!.Transform.Position;
         _levelAtPress = -1;
         _arrivedAt = -1;
@@ -140,7 +146,7 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        if (_seenUpgradePrice.TryGetValue(b, out int price) && (price <= 0 || held < WorthPaying(price)))
+        if (_seenUpgradePrice.TryGetValue(b, out int price) && !Worth(price, held) && !(_payAnything && price > 0))
         {
             return false;
         }
@@ -173,9 +179,21 @@ public sealed partial class AutoPlayer
             }
 
             _seenUpgradePrice[b] = button.Price;
-            if (button.Price > 0 && held >= WorthPaying(button.Price) && button.button is { Interactable: true })
+            if ((Worth(button.Price, held) || (_payAnything && button.Price > 0)) && button.button is { Interactable: true } control)
             {
-                Tap(button.GetComponent<RectLayout>()!);
+                var rect = button.GetComponent<RectLayout>()!;
+                if (Covering(rect, control) is { } other)
+                {
+                    // A screen lies over the panel (the finish screen): a player closes it first.
+                    if (ButtonOf(other) is { } close)
+                    {
+                        Tap(close.GetComponent<RectLayout>()!);
+                    }
+
+                    return;
+                }
+
+                Tap(rect);
                 _levelAtPress = b.level;
                 _heldAtPress = held;
                 _pressedAt = now;
@@ -184,8 +202,9 @@ public sealed partial class AutoPlayer
         }
     }
 
-    /// <summary>The whole price, or a good load towards a price larger than the stack.</summary>
-    private int WorthPaying(int price) => Math.Min(price, Math.Max(1, Player!.stackModule!.Capacity * 3 / 4));
+    /// <summary>Worth paying in: the whole price, or a good load towards a price larger than the stack.</summary>
+    private bool Worth(int price, int held) =>
+        price > 0 && held > 0 && held >= Math.Min(price, Math.Max(1, Player!.stackModule!.Capacity * 3 / 4));
 
     private bool OnScreen(UpgradeButton button)
     {
@@ -197,6 +216,36 @@ public sealed partial class AutoPlayer
         var at = canvas.CanvasToWindow(rect.Rect.Center);
         var window = World.Input.WindowSize;
         return at.X >= 0 && at.Y >= 0 && at.X < window.X && at.Y < window.Y;
+    }
+
+    /// <summary>What a press at the element's middle would reach instead of <paramref name="control"/>, or null.</summary>
+    private static PointerTarget? Covering(RectLayout element, Button control)
+    {
+        var hit = element.FindCanvas()!.HitTest(element.Rect.Center);
+        return ReferenceEquals(hit, control) ? null : hit;
+    }
+
+    /// <summary>The first button a player can press on the screen that <paramref name="target"/> belongs to.</summary>
+    private Button? ButtonOf(PointerTarget target)
+    {
+        var canvas = target.GetComponentInParent<Canvas>();
+        var screen = target.Transform;
+        while (screen.Parent is { } parent && !ReferenceEquals(parent.SceneObject, canvas?.SceneObject))
+        {
+            screen = parent;
+        }
+
+        _coverButtons.Clear();
+        screen.SceneObject.GetComponentsInChildren(_coverButtons);
+        foreach (var button in _coverButtons)
+        {
+            if (button.IsActiveAndEnabled && button.Interactable && button.GetComponent<RectLayout>() is not null)
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A mouse press and release over the element, fed as the devices report them.</summary>

@@ -202,7 +202,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
-        if (ChooseUpgrade(now))
+        if (ChooseUpgrade(now, stuck: false))
         {
             return;
         }
@@ -254,6 +254,11 @@ public sealed partial class AutoPlayer : Component
             _target = nearest!.Transform.Position;
             _idleSince = -1;
             Begin(now);
+            return;
+        }
+
+        if (full && ChooseUpgrade(now, stuck: true))
+        {
             return;
         }
 

@@ -12,6 +12,9 @@ namespace Stackyard.Game.Autoplay;
 /// </summary>
 internal sealed class ObstacleMap
 {
+    // Within 0.3 m the walker counts a corner as reached, as its steering does.
+    private const float ReachedSquared = 0.09f;
+
     private readonly World _world;
     private readonly float _margin;
     private readonly List<BoxCollider> _colliders = [];
@@ -158,9 +161,18 @@ internal sealed class ObstacleMap
         }
 
         int step = 1;
+        int after = 1;
         while (_previous[step] != 0)
         {
+            after = step;
             step = _previous[step];
+        }
+
+        // A corner the walker has all but reached is passed: the step after it is the way on. (Leaving
+        // such a corner out of the graph instead sent the walker back to the far corners, to and fro.)
+        if (step != 1 && Vector2.DistanceSquared(_nodes[step], a) < ReachedSquared)
+        {
+            step = after;
         }
 
         var next = _nodes[step];
@@ -169,12 +181,6 @@ internal sealed class ObstacleMap
 
     private void AddCorner(Vector2 corner)
     {
-        // A corner the walker stands on is no step ahead.
-        if (Vector2.DistanceSquared(corner, _nodes[0]) < 0.09f)
-        {
-            return;
-        }
-
         for (int i = 0; i < _boxes.Count; i++)
         {
             if (Inside(corner, i))

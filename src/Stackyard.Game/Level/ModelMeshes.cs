@@ -15,6 +15,61 @@ internal static class ModelMeshes
     /// <summary>A faceted boulder: an icosahedron with its corners pushed in and out a little.</summary>
     public static Mesh Rock { get; } = BuildRock();
 
+    /// <summary>
+    /// A flat slab with rounded corners, <paramref name="width"/> by <paramref name="depth"/> and
+    /// <paramref name="height"/> tall with its base at 0, built at its true size so the corners stay
+    /// round (pads come in few sizes, and each size is built once by the caller's cache).
+    /// </summary>
+    public static Mesh RoundedSlab(float width, float depth, float radius, float height)
+    {
+        const int segments = 4;
+        radius = Math.Clamp(radius, 0.01f, MathF.Min(width, depth) / 2f);
+        var outline = new List<Vector3>();
+        float hx = (width / 2f) - radius, hz = (depth / 2f) - radius;
+        (float X, float Z, float Start)[] corners = [(hx, hz, 0f), (-hx, hz, 90f), (-hx, -hz, 180f), (hx, -hz, 270f)];
+        foreach (var (cx, cz, start) in corners)
+        {
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = (start + (90f * i / segments)) * MathF.PI / 180f;
+                outline.Add(new Vector3(cx + (MathF.Cos(a) * radius), height, cz + (MathF.Sin(a) * radius)));
+            }
+        }
+
+        var b = new MeshBuilder();
+        int center = b.AddVertex(new Vector3(0f, height, 0f), Vector3.UnitY);
+        int first = b.Positions.Count;
+        foreach (var p in outline)
+        {
+            b.AddVertex(p, Vector3.UnitY);
+        }
+
+        for (int i = 0; i < outline.Count; i++)
+        {
+            int a = first + i, c = first + ((i + 1) % outline.Count);
+
+            // The outline runs anticlockwise seen from above; the top faces up.
+            if (Vector3.Dot(Vector3.Cross(b.Positions[a] - b.Positions[center], b.Positions[c] - b.Positions[center]), Vector3.UnitY) >= 0)
+            {
+                b.AddTriangle(center, a, c);
+            }
+            else
+            {
+                b.AddTriangle(center, c, a);
+            }
+        }
+
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var top0 = outline[i];
+            var top1 = outline[(i + 1) % outline.Count];
+            var normal = Vector3.Normalize(new Vector3(top0.X + top1.X, 0f, top0.Z + top1.Z));
+            b.AddQuad(top0, top1, top1 with { Y = 0f }, top0 with { Y = 0f }, normal);
+        }
+
+        return b.Build("Rounded slab");
+    }
+
     private static Mesh BuildRoof()
     {
         var b = new MeshBuilder();

@@ -18,7 +18,7 @@ internal static class PlayerBuilder
         var body = world.CreateObject("Body", obj.Transform);
         var animator = CharacterModel.Build(scenery, body.Transform, def.Radius, def.Height, LevelMath.Color(def.Color));
         var stack = BuildStack(context, body, def.Stack!);
-        var full = scenery.LabelObject(obj.Transform, new Vector3(0f, ClearHeight(def), 0f), 0.7f);
+        var full = scenery.LabelObject(obj.Transform, new Vector3(0f, ClearHeight(def) + 0.6f, 0f), 0.7f);
         full.Color = new Vector4(1f, 0.86f, 0.3f, 1f);
         full.OutlineColor = new Vector4(0.45f, 0.12f, 0.08f, 1f);
         obj.AddComponent<StackFullLabel>(l =>

@@ -20,6 +20,7 @@ internal sealed class Scenery
     private readonly World _world;
     private readonly Dictionary<Vector4, Material> _materials = [];
     private readonly Dictionary<string, List<(Vector4 Color, Mesh Mesh)>> _looks = new(StringComparer.Ordinal);
+    private readonly Dictionary<Vector4, Mesh> _slabs = [];
 
     public Scenery(World world) => _world = world;
 
@@ -146,9 +147,49 @@ internal sealed class Scenery
         return obj;
     }
 
-    /// <summary>A flat coloured pad lying on the ground.</summary>
-    public SceneObject Pad(Transform parent, Vector3 localPosition, Vector2 size, Vector4 color, string name = "Pad") =>
-        Shape(parent, "box", localPosition, new Vector3(size.X, 0.04f, size.Y), color, name);
+    /// <summary>A flat coloured pad lying on the ground, its rounded edge ringed by a soft lighter rim.</summary>
+    public SceneObject Pad(Transform parent, Vector3 localPosition, Vector2 size, Vector4 color, string name = "Pad")
+    {
+        const float rim = 0.09f;
+        var obj = _world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition - new Vector3(0f, 0.02f, 0f);
+        float radius = MathF.Min(size.X, size.Y) * 0.16f;
+        var light = Vector4.Lerp(color, Vector4.One, 0.5f) with { W = color.W };
+        var material = MaterialOf(color);
+        var top = SlabOf(size - new Vector2(2f * rim), radius - rim, 0.045f);
+
+        // The pad's own renderer is its top, so what lights a pad finds it on the pad's object.
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = top;
+            r.Material = material;
+        });
+        Renderer(obj, "Rim", SlabOf(size, radius, 0.03f), light);
+        return obj;
+    }
+
+    private Mesh SlabOf(Vector2 size, float radius, float height)
+    {
+        var key = new Vector4(size, radius, height);
+        if (!_slabs.TryGetValue(key, out var mesh))
+        {
+            mesh = ModelMeshes.RoundedSlab(size.X, size.Y, radius, height);
+            _slabs.Add(key, mesh);
+        }
+
+        return mesh;
+    }
+
+    private void Renderer(SceneObject parent, string name, Mesh mesh, Vector4 color)
+    {
+        var obj = _world.CreateObject(name, parent.Transform);
+        var material = MaterialOf(color);
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
 
     /// <summary>A block that the player walks around and the navigation mesh leaves out.</summary>
     public static void SolidBox(SceneObject obj, Vector3 center, Vector3 size) =>
