@@ -51,8 +51,8 @@ public class AutoplayTests
     [Fact]
     public void Autoplay_DefaultLevelNewGame_ClosesTheStartScreenWithItsButton()
     {
-        // A new game opens on the start screen, whose backdrop takes every press beneath it: the
-        // upgrade buttons could never be pressed until the player closed it.
+        // A new game opens on the start screen, whose backdrop takes every press beneath it: a player
+        // presses its button before playing, so a game that plays itself does not go on under the card.
         using var game = new GameWorld(DefaultLevel);
         var run = new HeadlessRun(game.World, game.Level, autoplay: true);
         var start = game.Level.Root.GetComponentInChildren<global::Game.UI.Screen.StartScreenUI>(includeInactive: true);
@@ -67,6 +67,15 @@ public class AutoplayTests
         Assert.True(startSeen);
         Assert.False(start.SceneObject.ActiveInHierarchy, summary);
         Assert.True(run.SimulatedSeconds < 5, summary);
+    }
+
+    [Fact]
+    public void Autoplay_DefaultLevel_UpgradesSeveralBuildingsThroughThePanel()
+    {
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        string summary = run.Run(1500, () => game.Level.Buildings.Count(b => b.level > 1) >= 3);
+        Assert.True(game.Level.Buildings.Count(b => b.level > 1) >= 3, summary + "; doing: " + run.AutoPlayer!.Doing);
     }
 
     [Fact]
