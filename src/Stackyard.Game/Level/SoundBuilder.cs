@@ -36,6 +36,11 @@ internal static class SoundBuilder
         var source2 = Source(world, obj, "Music 2", music);
         var effectSource = Source(world, obj, "Effects", effects);
         effectSource.Volume = 1f;
+
+        // The effects heard in play overlap on a source of their own: the controller's effect source
+        // takes each sound's volume and cuts off the one before.
+        var cueSource = Source(world, obj, "Cues", effects);
+        cueSource.Volume = 1f;
         obj.AddComponent<SoundController>(s =>
         {
             s.audioSource1 = source1;
@@ -63,7 +68,7 @@ internal static class SoundBuilder
         {
             e.game = context.Game;
             e.player = context.Player;
-            e.effectSource = effectSource;
+            e.effectSource = cueSource;
             e.pop = Link(bank.Pop, 0.9f);
             e.coinTick = Link(bank.CoinTick, 0.8f);
             e.purchaseChime = Link(bank.PurchaseChime, 1f);

@@ -15,7 +15,7 @@ public sealed class GamePictureTests(WindowFixture window)
     private static readonly Vector4 LabelRed = new(1f, 0f, 0f, 1f);
 
     [Fact]
-    public void Hud_CounterPlate_IsDrawnOverWorldLabels()
+    public void Hud_CounterPlate_KeepsWorldLabelsOffIt()
     {
         UiRect rect = default;
         var image = window.Run(session =>
@@ -26,27 +26,23 @@ public sealed class GamePictureTests(WindowFixture window)
             // A big red label standing right where the plate is on screen.
             var camera = scene.World.Rendering.MainCamera!;
             var plate = rect = PlateRect(scene);
-            var (origin, direction) = camera.ViewportPointToRay(new Vector2((plate.X + (plate.Width * 0.5f)) / 1080f, (plate.Y + (plate.Height * 0.5f)) / 1920f));
-            var label = scene.World.CreateObject("Intruder").AddComponent<WorldLabel>(l =>
-            {
-                l.Text = "8888888";
-                l.FontSize = 160f;
-                l.Color = LabelRed;
-                l.OutlineWidth = 0f;
-            });
-            label.Transform.Position = origin + (direction * (-origin.Y / direction.Y));
+            RedLabelOnTheGround(scene, camera, new Vector2((plate.X + (plate.Width * 0.5f)) / 1080f, (plate.Y + (plate.Height * 0.5f)) / 1920f));
+
+            // The same label in the middle of the screen, which nothing shields.
+            RedLabelOnTheGround(scene, camera, new Vector2(0.5f, 0.75f));
             return scene.Frames(session, 2, "hud");
         });
 
         int x0 = (int)(rect.X / 2f), y0 = (int)(rect.Y / 2f), x1 = (int)((rect.X + rect.Width) / 2f), y1 = (int)((rect.Y + rect.Height) / 2f);
 
-        // The plate darkens what lies behind it, and no pixel inside it is the label's full red.
+        // The plate darkens what lies behind it; the label that would overlap it is left out whole,
+        // while the one in the open is drawn.
         int middle = (y0 + y1) / 2;
         var inside = image.GetColor(x0 + 4, middle);
         var outside = image.GetColor(x1 + 12, y0 + 6);
         Assert.True(inside.X + inside.Y + inside.Z < 0.8f * (outside.X + outside.Y + outside.Z), $"plate {inside} over ground {outside}");
-        Assert.Equal(0, Picture.Count(image, x0 + 2, y0 + 2, x1 - 2, y1 - 2, c => Picture.Near(c, LabelRed, 0.15f)));
-        Assert.True(Picture.Count(image, x1 + 1, y0, 540, y1, c => Picture.Near(c, LabelRed, 0.15f)) > 50, "the label shows beside the plate");
+        Assert.Equal(0, Picture.Count(image, 0, y0, 540, y1, c => Picture.Near(c, LabelRed, 0.15f) || Picture.Near(c, LabelRed * 0.5f, 0.12f)));
+        Assert.True(Picture.Count(image, 0, 620, 540, 820, c => Picture.Near(c, LabelRed, 0.15f)) > 50, "the label in the open shows");
 
         // White digits of the counters on the plate.
         Assert.True(Picture.Count(image, x0, y0, x1, y1, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 40, "counter digits");
@@ -105,6 +101,20 @@ public sealed class GamePictureTests(WindowFixture window)
         var (x, y) = Picture.Project(camera, scene.Level.Player.Transform.Position + new Vector3(0f, 0.8f, 0f), image);
         var silhouette = Vector4.Lerp(new Vector4(1f, 0.8f, 0.2f, 1f) * 0.9f, PlayerBlue, 0.45f);
         return (Picture.Count(image, x - 40, y - 60, x + 40, y + 40, c => Picture.Near(c, PlayerBlue, 0.2f) || Picture.Near(c, silhouette, 0.15f)), carried);
+    }
+
+    /// <summary>A big red world label on the ground where the camera sees <paramref name="viewport"/>.</summary>
+    private static void RedLabelOnTheGround(GameScene scene, Camera camera, Vector2 viewport)
+    {
+        var (origin, direction) = camera.ViewportPointToRay(viewport);
+        var label = scene.World.CreateObject("Red label").AddComponent<WorldLabel>(l =>
+        {
+            l.Text = "8888888";
+            l.FontSize = 160f;
+            l.Color = LabelRed;
+            l.OutlineWidth = 0f;
+        });
+        label.Transform.Position = origin + (direction * (-origin.Y / direction.Y));
     }
 
     /// <summary>The counters' plate on the reference canvas (1080 × 1920, twice the window).</summary>

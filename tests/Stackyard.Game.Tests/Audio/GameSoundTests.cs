@@ -17,7 +17,7 @@ public sealed class GameSoundTests
         scene.StepUntilReady();
         var bank = SoundBank.Shared;
         AudioClip[] effects = [bank.Pop, bank.CoinTick, bank.PurchaseChime, bank.UpgradeFanfare, bank.GateOpening, bank.Footstep, bank.DropOff];
-        var source = scene.Controller.effectAudioSource!;
+        var source = scene.Game.World.CreateObject("Busy").AddComponent<AudioSource>(a => a.Output = scene.Effects);
 
         // Each effect alone stays clear of the ceiling: the levels, not the limiter, keep the balance.
         foreach (var clip in effects)
