@@ -39,7 +39,7 @@ public sealed class FrameRenderer : IDisposable
         var camera = rendering.MainCamera;
         _scene.CollectParticles(world);
         _scene.Draw(rendering, camera, viewport, framebufferWidth, framebufferHeight, Stats);
-        _labels.Draw(rendering, camera, letterbox, Text, Stats);
+        _labels.Draw(rendering, camera, letterbox, Text, Stats, world.Input.ScreenLayers);
         _canvas.Draw(world, Text, Stats);
     }
 

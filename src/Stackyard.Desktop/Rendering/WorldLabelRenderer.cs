@@ -3,6 +3,7 @@ using Raylib_cs;
 using Stackyard.Desktop.Text;
 using Stackyard.Desktop.Window;
 using Stackyard.Engine.Rendering;
+using Stackyard.Engine.Input;
 using Stackyard.Engine.UI;
 
 namespace Stackyard.Desktop.Rendering;
@@ -10,7 +11,8 @@ namespace Stackyard.Desktop.Rendering;
 /// <summary>
 /// Draws world labels as flat text over the scene: each anchor is projected with the main camera,
 /// and the text is centred there at a fixed size on the canvas scale, crisp at any distance.
-/// Farther labels are drawn first so nearer ones cover them.
+/// Farther labels are drawn first so nearer ones cover them. A label that would overlap a canvas
+/// graphic that shields world labels (the HUD's plate) is left out, since the canvas is drawn on top.
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
@@ -23,13 +25,17 @@ internal sealed class WorldLabelRenderer
     private int[] _order = new int[32];
     private WorldLabel[] _labels = new WorldLabel[32];
     private Vector2[] _points = new Vector2[32];
+    private readonly List<Graphic> _graphics = new(128);
+    private readonly List<UiRect> _shields = [];
 
-    public void Draw(RenderScene scene, Camera? camera, Letterbox letterbox, TextRenderer text, FrameStats stats)
+    public void Draw(RenderScene scene, Camera? camera, Letterbox letterbox, TextRenderer text, FrameStats stats, IReadOnlyList<IScreenLayer>? screenLayers = null)
     {
         if (camera is null || scene.Labels.IsEmpty)
         {
             return;
         }
+
+        CollectShields(screenLayers);
 
         var viewport = letterbox.Viewport;
         int count = 0;
@@ -86,6 +92,50 @@ internal sealed class WorldLabelRenderer
         stats.DrawCalls++;
     }
 
+    /// <summary>The window rectangles of the shielding graphics now shown.</summary>
+    private void CollectShields(IReadOnlyList<IScreenLayer>? layers)
+    {
+        _shields.Clear();
+        if (layers is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layers[i] is not Canvas { IsActiveAndEnabled: true } canvas)
+            {
+                continue;
+            }
+
+            _graphics.Clear();
+            canvas.CollectGraphics(_graphics);
+            var scaling = canvas.Scaling;
+            foreach (var graphic in _graphics)
+            {
+                if (graphic.ShieldsWorldLabels && graphic.Layout is { } layout)
+                {
+                    _shields.Add(scaling.CanvasToWindow(layout.Rect));
+                }
+            }
+        }
+
+        _graphics.Clear();
+    }
+
+    private bool Shielded(Vector2 at, float width, float height)
+    {
+        foreach (var r in _shields)
+        {
+            if (at.X + (width * 0.5f) > r.X && at.X - (width * 0.5f) < r.X + r.Width && at.Y + (height * 0.5f) > r.Y && at.Y - (height * 0.5f) < r.Y + r.Height)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void DrawLabel(WorldLabel label, Vector2 at, float scale, TextRenderer text)
     {
         float size = label.FontSize * scale;
@@ -97,17 +147,19 @@ internal sealed class WorldLabelRenderer
 
         _layout.Layout(text, label.Text, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
         var color = RaylibConvert.ToColor(label.Color);
-        if (label.BackgroundColor.W > 0)
+        float width = 0;
+        for (int i = 0; i < _layout.LineCount; i++)
         {
-            float width = 0;
-            for (int i = 0; i < _layout.LineCount; i++)
-            {
-                width = MathF.Max(width, _layout.Line(i).Width);
-            }
-
-            float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
-            DrawBackground(label, at, width, height, size);
+            width = MathF.Max(width, _layout.Line(i).Width);
         }
+
+        float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
+        if (_shields.Count > 0 && Shielded(at, width, height))
+        {
+            return;
+        }
+
+        DrawBackground(label, at, width, height, size);
 
         var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, label.Color.W));
         for (int i = 0; i < _layout.LineCount; i++)
@@ -145,6 +197,11 @@ internal sealed class WorldLabelRenderer
             }
 
             start = i + 1;
+        }
+
+        if (_shields.Count > 0 && Shielded(at, width, size))
+        {
+            return;
         }
 
         DrawBackground(label, at, width, size, size);

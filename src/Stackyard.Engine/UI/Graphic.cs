@@ -18,6 +18,10 @@ public abstract class Graphic : Component
         set => _color = UiColor.Clamp(value);
     }
 
+    /// <summary>World labels (prices, signs) that would overlap this graphic's rectangle are not drawn
+    /// while it shows, so a panel of the HUD always reads clearly.</summary>
+    public bool ShieldsWorldLabels { get; set; }
+
     /// <summary>A multiplier set by a button for its hovered, pressed or disabled look.</summary>
     public Vector4 StateTint { get; internal set; } = Vector4.One;
 

@@ -33,6 +33,7 @@ internal static class CountersBuilder
         {
             i.Sprite = new Sprite("Counter plate", SpriteShape.RoundedRectangle, Vector4.One, roundness: 0.35f);
             i.Color = PlateColor;
+            i.ShieldsWorldLabels = true;
         });
         panel.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
         {

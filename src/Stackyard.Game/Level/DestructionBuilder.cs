@@ -43,32 +43,46 @@ internal static class DestructionBuilder
     }
 
     /// <summary>
-    /// Breaks a cube in a scratch world and lets its pieces land, once per level build. The first gate
-    /// would otherwise compile the code of convex pieces (their hulls, contacts and solving) in the
-    /// middle of play: tens of milliseconds, a visible hitch. Here it is part of loading.
+    /// Breaks a gate part in a scratch world the way a gate breaks in play (pieces cut before play,
+    /// swapped in, blown apart through a trigger volume onto the ground, dissolved), once per level
+    /// build. The first gate would otherwise compile that code in the middle of play: tens of
+    /// milliseconds, a visible hitch. Here it is part of loading.
     /// </summary>
     private static void WarmUp()
     {
         using var log = new Stackyard.Engine.Diagnostics.Log();
         using var world = new World(0, log);
-        var ground = world.CreateObject("Ground");
+        var root = world.CreateObject("Root", active: false);
+        var ground = world.CreateObject("Ground", root.Transform);
         ground.AddComponent<Stackyard.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(10f, 1f, 10f));
-        var block = world.CreateObject("Block");
+        var zone = world.CreateObject("Zone", root.Transform);
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        Scenery.TriggerBox(zone, Vector3.Zero, new Vector3(4f, 2f, 4f));
+        var block = world.CreateObject("Block", root.Transform);
         block.Transform.Position = new Vector3(0f, 1.2f, 0f);
         var renderer = block.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Cube;
             r.Material = new Material();
         });
-        var cutter = block.AddComponent<MeshDestroy>(m =>
+        var destroyed = block.AddComponent<DestroyedObject>();
+        block.AddComponent<MeshDestroy>(m =>
         {
             m.meshFilter = renderer;
             m.meshRenderer = renderer;
             m.mass = 1f;
-            m.explodeForce = 1f;
-        });
-        cutter.DestroyMesh();
-        for (int i = 0; i < 6; i++)
+            m.cutCascades = 2;
+        }).DestroyMesh();
+        block.AddComponent<BrokenPiecesFade>(f =>
+        {
+            f.destroyedObject = destroyed;
+            f.delay = 0.1f;
+            f.duration = 0.1f;
+        }).Prepare();
+        root.SetActive(true);
+        world.Frame(1.0 / 30.0);
+        destroyed.SetPhysics();
+        for (int i = 0; i < 12; i++)
         {
             world.Frame(1.0 / 30.0);
         }

@@ -15,7 +15,7 @@ public sealed class GamePictureTests(WindowFixture window)
     private static readonly Vector4 LabelRed = new(1f, 0f, 0f, 1f);
 
     [Fact]
-    public void Hud_CounterPlate_IsDrawnOverWorldLabels()
+    public void Hud_CounterPlate_KeepsWorldLabelsOffIt()
     {
         UiRect rect = default;
         var image = window.Run(session =>
@@ -35,18 +35,30 @@ public sealed class GamePictureTests(WindowFixture window)
                 l.OutlineWidth = 0f;
             });
             label.Transform.Position = origin + (direction * (-origin.Y / direction.Y));
+
+            // The same label in the middle of the screen, which nothing shields.
+            var (o2, d2) = camera.ViewportPointToRay(new Vector2(0.5f, 0.75f));
+            var control = scene.World.CreateObject("Control").AddComponent<WorldLabel>(l =>
+            {
+                l.Text = "8888888";
+                l.FontSize = 160f;
+                l.Color = LabelRed;
+                l.OutlineWidth = 0f;
+            });
+            control.Transform.Position = o2 + (d2 * (-o2.Y / d2.Y));
             return scene.Frames(session, 2, "hud");
         });
 
         int x0 = (int)(rect.X / 2f), y0 = (int)(rect.Y / 2f), x1 = (int)((rect.X + rect.Width) / 2f), y1 = (int)((rect.Y + rect.Height) / 2f);
 
-        // The plate darkens what lies behind it, and no pixel inside it is the label's full red.
+        // The plate darkens what lies behind it; the label that would overlap it is left out whole,
+        // while the one in the open is drawn.
         int middle = (y0 + y1) / 2;
         var inside = image.GetColor(x0 + 4, middle);
         var outside = image.GetColor(x1 + 12, y0 + 6);
         Assert.True(inside.X + inside.Y + inside.Z < 0.8f * (outside.X + outside.Y + outside.Z), $"plate {inside} over ground {outside}");
-        Assert.Equal(0, Picture.Count(image, x0 + 2, y0 + 2, x1 - 2, y1 - 2, c => Picture.Near(c, LabelRed, 0.15f)));
-        Assert.True(Picture.Count(image, x1 + 1, y0, 540, y1, c => Picture.Near(c, LabelRed, 0.15f)) > 50, "the label shows beside the plate");
+        Assert.Equal(0, Picture.Count(image, 0, y0, 540, y1, c => Picture.Near(c, LabelRed, 0.15f) || Picture.Near(c, LabelRed * 0.5f, 0.12f)));
+        Assert.True(Picture.Count(image, 0, 620, 540, 820, c => Picture.Near(c, LabelRed, 0.15f)) > 50, "the label in the open shows");
 
         // White digits of the counters on the plate.
         Assert.True(Picture.Count(image, x0, y0, x1, y1, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 40, "counter digits");

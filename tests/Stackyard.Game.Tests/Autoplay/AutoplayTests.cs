@@ -49,6 +49,15 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_DefaultLevel_UpgradesSeveralBuildingsThroughThePanel()
+    {
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        string summary = run.Run(1500, () => game.Level.Buildings.Count(b => b.level > 1) >= 3);
+        Assert.True(game.Level.Buildings.Count(b => b.level > 1) >= 3, summary + "; doing: " + run.AutoPlayer!.Doing);
+    }
+
+    [Fact]
     public void Autoplay_FirstPurchase_ComesWithinTwentySeconds()
     {
         using var game = new GameWorld(DefaultLevel);

@@ -144,6 +144,46 @@ public class Resource3DTests
         Assert.True(item.IsInStorage);
     }
 
+    /// <summary>A spent item goes back to its kind's shelf at the end of the frame and the next spawn of the
+    /// kind hands the same object out as new: collectable, physics off, not in a storage, at its made scale,
+    /// with nobody listening to it, and switched on where it was spawned.</summary>
+    [Fact]
+    public void SpentItem_NextSpawnOfTheKind_IsTheSameObjectMadeNew()
+    {
+        using var scene = new ItemScene();
+        var item = scene.Spawn(scene.Stone, new Vector3(0, 1, 0));
+        scene.Step();
+        var madeScale = item.Transform.LocalScale;
+        item.InStorage();
+        int stale = 0;
+        item.OnMoveAndScale += () => stale++;
+        item.StartTryMoveAndScale(scene.Point("Counter", new Vector3(1, 5, 1)), 0.2f, isNeedDestroy: true, null);
+        item.DisableTrigger();
+        scene.StepSeconds(ItemScene.CanvasMove + Slack);
+        Assert.True(item.IsGone);
+        Assert.False(item.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, stale);
+
+        var again = scene.Spawn(scene.Wood, new Vector3(5, 1, 0));
+        Assert.NotSame(item, again);
+        var reused = scene.Spawn(scene.Stone, new Vector3(2, 1, 3));
+        Assert.Same(item, reused);
+        Assert.False(reused.IsGone);
+        Assert.False(reused.IsInStorage);
+        Assert.False(reused.IsClaimed);
+        Assert.True(reused.SceneObject.ActiveInHierarchy);
+        Assert.Equal(madeScale, reused.Transform.LocalScale);
+        Assert.True(Vector3.Distance(new Vector3(2, 1, 3), reused.Transform.Position) < 1e-5f);
+        Assert.True(reused.selfRigidbody is { IsKinematic: true, Enabled: false });
+
+        // It lands in a storage and leaves it like any new item; the old listener hears nothing.
+        reused.MoveToStorage(scene.Point("Storage", new Vector3(2, 0, 3)), Vector3.Zero, 0f, null);
+        scene.StepSeconds(ItemScene.StorageJump + Slack);
+        Assert.True(reused.IsInStorage);
+        reused.Jump(scene.Point("Zone", new Vector3(0, 0, 0)), false, false, null);
+        Assert.Equal(1, stale);
+    }
+
     [Fact]
     public void StartTryMoveAndScale_ItemResting_FliesScalesRaisesLeaveAndIsDestroyed()
     {
