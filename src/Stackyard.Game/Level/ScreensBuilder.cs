@@ -35,7 +35,11 @@ internal static class ScreensBuilder
 
         var world = context.World;
         var canvas = context.Canvas.Transform;
-        var flow = canvas.SceneObject.AddComponent<LevelScreensFlow>(f => f.game = context.Game);
+        var flow = canvas.SceneObject.AddComponent<LevelScreensFlow>(f =>
+        {
+            f.game = context.Game;
+            f.startHint = (context.StartText as Component)?.SceneObject;
+        });
         if (def.Progress is { } progress && context.Level.Chunks!.Count >= 2)
         {
             flow.levelProgress = Strip(world, canvas, progress, context.Level.Chunks.Count);

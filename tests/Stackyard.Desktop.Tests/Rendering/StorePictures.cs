@@ -23,7 +23,7 @@ public sealed class StorePictures(WindowFixture window)
     public void Bank() => Shot("bank", 240, level => Near(level, "Meadow bank", new Vector3(-2.4f, 0f, -1.6f)));
 
     [Fact]
-    public void Gate() => Shot("gate", 150, level => Near(level, "Forest gate", new Vector3(1.2f, 0f, -3.5f)));
+    public void Gate() => Shot("gate", 100, level => Near(level, "Forest gate", new Vector3(1.2f, 0f, -3.5f)));
 
     [Fact]
     public void LateGame() => Shot("late-game", 1500, level => Near(level, "Forest bank", new Vector3(1.5f, 0f, -5f)));

@@ -16,6 +16,9 @@ public class LevelScreensFlow : Component
 {
     public GameController? game;
     public StartScreenUI? startScreen;
+
+    /// <summary>The level's start hint, kept hidden while the start screen is up.</summary>
+    public SceneObject? startHint;
     public LevelProgress? levelProgress;
     public FinishScreenUI? finishScreen;
     public PlayerMoneyController? money;
@@ -46,6 +49,12 @@ public class LevelScreensFlow : Component
         money?.Init();
         if (startScreen is not null && !buildings.Exists(b => b.IsActive))
         {
+            if (startHint is { } hint)
+            {
+                hint.SetActive(false);
+                startScreen.OnStart += () => hint.SetActive(true);
+            }
+
             startScreen.Show();
         }
 

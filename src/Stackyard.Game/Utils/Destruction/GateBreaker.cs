@@ -1,11 +1,13 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tasks;
 
 namespace Game.FreakObjects;
 
 /// <summary>
-/// Breaks a gate's barrier when its door is bought in play: every part swaps for its pieces, which
-/// blow apart and fade. A door restored as bought at start-up was opened in an earlier game, so its
-/// barrier is simply gone.
+/// Breaks a gate's barrier when its door is bought in play: its parts swap for their pieces, which
+/// blow apart and fade, one part a frame (each part stays whole until its own pieces appear), so the
+/// pieces' bodies are not all made in one frame. A door restored as bought at start-up was opened in
+/// an earlier game, so its barrier is simply gone.
 /// </summary>
 public class GateBreaker : Component
 {
@@ -13,23 +15,38 @@ public class GateBreaker : Component
     public GameController? game;
     public List<DestroyedObject> parts = [];
 
-    /// <summary>Raised on the game thread when the barrier broke in play.</summary>
+    /// <summary>Raised on the game thread when the barrier starts breaking in play.</summary>
     public event Action? OnBreak;
+
+    /// <summary>True once every part has broken.</summary>
+    public bool IsBroken { get; private set; }
 
     /// <summary>Subscribed to the door's purchase by the level builder.</summary>
     public void Break()
     {
         if (game is not { IsStarted: true })
         {
+            IsBroken = true;
             SceneObject.SetActive(false);
             return;
         }
 
-        foreach (var part in parts)
+        OnBreak?.Invoke();
+        StartTask(BreakParts());
+    }
+
+    private IEnumerator<Wait> BreakParts()
+    {
+        for (int i = 0; i < parts.Count; i++)
         {
-            part.SetPhysics();
+            if (i > 0)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            parts[i].SetPhysics();
         }
 
-        OnBreak?.Invoke();
+        IsBroken = true;
     }
 }

@@ -20,10 +20,12 @@ public sealed class LevelScreensTests
     [Fact]
     public void NewGame_ShowsStartScreen_PlayRaisesOnStartAndTheClosingClipHidesIt()
     {
-        using var game = new GameWorld(TestLevels.With("screens", Screens));
+        using var game = new GameWorld(TestLevels.With("screens", Screens, TestLevels.With("canvas", """{ "startText": "Buy the farm" }""")));
         game.Step(2);
         var start = game.World.FindComponent<StartScreenUI>(includeInactive: true)!;
+        var hint = game.Level.Game.textAnimationObject!;
         Assert.True(start.SceneObject.ActiveSelf);
+        Assert.False(hint.ActiveSelf, "the start hint waits behind the start screen");
         Assert.True(start.startAnimmation!.IsPlayingClip(StartScreenUI.StartClip));
         int started = 0;
         start.OnStart += () => started++;
@@ -31,6 +33,7 @@ public sealed class LevelScreensTests
         start.GetComponentInChildren<Button>()!.Click();
 
         Assert.Equal(1, started);
+        Assert.True(hint.ActiveSelf);
         Assert.True(start.startAnimmation.IsPlayingClip(StartScreenUI.EndClip));
         game.StepSeconds(0.5);
         Assert.False(start.SceneObject.ActiveSelf);
@@ -68,6 +71,9 @@ public sealed class LevelScreensTests
         game.StepUntil(() => door.IsActive, 5);
 
         Assert.False(part.SceneObject.ActiveSelf);
+        game.Step(breaker.parts.Count);
+        Assert.True(breaker.IsBroken);
+        Assert.All(breaker.parts, p => Assert.False(p.SceneObject.ActiveSelf));
         var pieces = part.PiecesParent!;
         Assert.True(pieces.SceneObject.ActiveInHierarchy);
         Assert.All(part.objects, p => Assert.True(p.rigidbody!.Velocity.Length() > 0.5f, "every piece flies off"));
