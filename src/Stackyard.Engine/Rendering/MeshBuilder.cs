@@ -26,6 +26,21 @@ public sealed class MeshBuilder
         Indices.Add(c);
     }
 
+    /// <summary>Adds a flat triangle of its own three vertices; its front faces <paramref name="normal"/>,
+    /// whatever order the corners come in.</summary>
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        int ia = AddVertex(a, normal), ib = AddVertex(b, normal), ic = AddVertex(c, normal);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0)
+        {
+            AddTriangle(ia, ib, ic);
+        }
+        else
+        {
+            AddTriangle(ia, ic, ib);
+        }
+    }
+
     /// <summary>Adds a flat quad with corners in order around it; its front faces <paramref name="normal"/>.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
     {

@@ -55,22 +55,8 @@ internal static class ArrowMesh
 
     private static void Cap(MeshBuilder builder, Vector3[] ring, Vector3 normal, int[] head, int[] shaft)
     {
-        Triangle(builder, ring[head[0]], ring[head[1]], ring[head[2]], normal);
-        Triangle(builder, ring[shaft[0]], ring[shaft[1]], ring[shaft[2]], normal);
-        Triangle(builder, ring[shaft[0]], ring[shaft[2]], ring[shaft[3]], normal);
-    }
-
-    /// <summary>A flat triangle whose front faces <paramref name="normal"/>, whatever order its corners come in.</summary>
-    private static void Triangle(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
-    {
-        int ia = builder.AddVertex(a, normal), ib = builder.AddVertex(b, normal), ic = builder.AddVertex(c, normal);
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0)
-        {
-            builder.AddTriangle(ia, ib, ic);
-        }
-        else
-        {
-            builder.AddTriangle(ia, ic, ib);
-        }
+        builder.AddTriangle(ring[head[0]], ring[head[1]], ring[head[2]], normal);
+        builder.AddTriangle(ring[shaft[0]], ring[shaft[1]], ring[shaft[2]], normal);
+        builder.AddTriangle(ring[shaft[0]], ring[shaft[2]], ring[shaft[3]], normal);
     }
 }

@@ -83,8 +83,8 @@ internal static class ModelMeshes
         // The two slopes, the two gables and the floor.
         b.AddQuad(left + front, top + front, top + back, left + back, Vector3.Normalize(new Vector3(-1f, 0.5f, 0f)));
         b.AddQuad(right + front, right + back, top + back, top + front, Vector3.Normalize(new Vector3(1f, 0.5f, 0f)));
-        Triangle(b, left + front, right + front, top + front, -Vector3.UnitZ);
-        Triangle(b, left + back, top + back, right + back, Vector3.UnitZ);
+        b.AddTriangle(left + front, right + front, top + front, -Vector3.UnitZ);
+        b.AddTriangle(left + back, top + back, right + back, Vector3.UnitZ);
         b.AddQuad(left + front, left + back, right + back, right + front, -Vector3.UnitY);
         return b.Build("Roof");
     }
@@ -127,22 +127,9 @@ internal static class ModelMeshes
                 normal = -normal;
             }
 
-            Triangle(b, a, m, c, Vector3.Normalize(normal));
+            b.AddTriangle(a, m, c, Vector3.Normalize(normal));
         }
 
         return b.Build("Rock");
-    }
-
-    private static void Triangle(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 normal)
-    {
-        int ia = b.AddVertex(a, normal), ib = b.AddVertex(c, normal), ic = b.AddVertex(d, normal);
-        if (Vector3.Dot(Vector3.Cross(c - a, d - a), normal) >= 0)
-        {
-            b.AddTriangle(ia, ib, ic);
-        }
-        else
-        {
-            b.AddTriangle(ia, ic, ib);
-        }
     }
 }

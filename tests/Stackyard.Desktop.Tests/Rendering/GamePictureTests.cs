@@ -26,26 +26,10 @@ public sealed class GamePictureTests(WindowFixture window)
             // A big red label standing right where the plate is on screen.
             var camera = scene.World.Rendering.MainCamera!;
             var plate = rect = PlateRect(scene);
-            var (origin, direction) = camera.ViewportPointToRay(new Vector2((plate.X + (plate.Width * 0.5f)) / 1080f, (plate.Y + (plate.Height * 0.5f)) / 1920f));
-            var label = scene.World.CreateObject("Intruder").AddComponent<WorldLabel>(l =>
-            {
-                l.Text = "8888888";
-                l.FontSize = 160f;
-                l.Color = LabelRed;
-                l.OutlineWidth = 0f;
-            });
-            label.Transform.Position = origin + (direction * (-origin.Y / direction.Y));
+            RedLabelOnTheGround(scene, camera, new Vector2((plate.X + (plate.Width * 0.5f)) / 1080f, (plate.Y + (plate.Height * 0.5f)) / 1920f));
 
             // The same label in the middle of the screen, which nothing shields.
-            var (o2, d2) = camera.ViewportPointToRay(new Vector2(0.5f, 0.75f));
-            var control = scene.World.CreateObject("Control").AddComponent<WorldLabel>(l =>
-            {
-                l.Text = "8888888";
-                l.FontSize = 160f;
-                l.Color = LabelRed;
-                l.OutlineWidth = 0f;
-            });
-            control.Transform.Position = o2 + (d2 * (-o2.Y / d2.Y));
+            RedLabelOnTheGround(scene, camera, new Vector2(0.5f, 0.75f));
             return scene.Frames(session, 2, "hud");
         });
 
@@ -117,6 +101,20 @@ public sealed class GamePictureTests(WindowFixture window)
         var (x, y) = Picture.Project(camera, scene.Level.Player.Transform.Position + new Vector3(0f, 0.8f, 0f), image);
         var silhouette = Vector4.Lerp(new Vector4(1f, 0.8f, 0.2f, 1f) * 0.9f, PlayerBlue, 0.45f);
         return (Picture.Count(image, x - 40, y - 60, x + 40, y + 40, c => Picture.Near(c, PlayerBlue, 0.2f) || Picture.Near(c, silhouette, 0.15f)), carried);
+    }
+
+    /// <summary>A big red world label on the ground where the camera sees <paramref name="viewport"/>.</summary>
+    private static void RedLabelOnTheGround(GameScene scene, Camera camera, Vector2 viewport)
+    {
+        var (origin, direction) = camera.ViewportPointToRay(viewport);
+        var label = scene.World.CreateObject("Red label").AddComponent<WorldLabel>(l =>
+        {
+            l.Text = "8888888";
+            l.FontSize = 160f;
+            l.Color = LabelRed;
+            l.OutlineWidth = 0f;
+        });
+        label.Transform.Position = origin + (direction * (-origin.Y / direction.Y));
     }
 
     /// <summary>The counters' plate on the reference canvas (1080 × 1920, twice the window).</summary>
