@@ -84,6 +84,22 @@ public class ExchangeModule : Component, IItemHolder
     /// <summary>Whether more output waits than the pile's capacity: it grew for a player with a full stack.</summary>
     public bool IsOverCapacity => _resources.Count + _payoutLeft > storageCapacity;
 
+    /// <summary>The most output items that ever wait: the capacity, and what a full stack of the best-paid input
+    /// earns past it.</summary>
+    public int MostHeld
+    {
+        get
+        {
+            long most = storageCapacity;
+            foreach (var entry in inResourcesPrice)
+            {
+                most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
+            }
+
+            return (int)Math.Min(most, int.MaxValue);
+        }
+    }
+
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
     public int Award => _award;
 
@@ -300,7 +316,7 @@ public class ExchangeModule : Component, IItemHolder
         }
 
         bool stuck = _overflow || (_player is not null && _player.IsStackFull);
-        return stuck && held + earning <= storageCapacity + (long)(_player?.StackCapacity ?? 0) * earning;
+        return stuck && held + earning <= MostHeld;
     }
 
     /// <summary>The stock a restored exchange point starts with: the saved output items (entries of other
@@ -314,12 +330,7 @@ public class ExchangeModule : Component, IItemHolder
         }
 
         // A pile may have grown past its capacity for a player with a full stack; that much is kept.
-        long most = storageCapacity;
-        foreach (var entry in inResourcesPrice)
-        {
-            most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
-        }
-
+        int most = MostHeld;
         int outNumber = outResource is not null && ListResources.InstObj is not null ? ListResources.GetNumber(outResource) : -1;
         long stock = 0;
         for (int i = 0; i < saved.Length; i++)
