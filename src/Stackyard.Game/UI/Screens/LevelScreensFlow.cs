@@ -72,6 +72,11 @@ public class LevelScreensFlow : Component
             }
 
             levelProgress.Init(Math.Min(opened, count - 1), count);
+            if (!buildings.Exists(b => !b.IsActive))
+            {
+                // A level finished in an earlier game shows its last area done too, as the finish did.
+                levelProgress.NextLevelAnimation();
+            }
         }
 
         // A level finished in an earlier game does not finish again.

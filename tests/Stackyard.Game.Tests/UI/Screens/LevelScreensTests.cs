@@ -119,4 +119,20 @@ public sealed class LevelScreensTests
         Assert.True(strip.levelIcons[1].currentImage!.ActiveSelf);
         Assert.Equal(1, strip.NumLvlInGroup);
     }
+
+    [Fact]
+    public void LevelFinishedInAnEarlierGame_StripShowsEveryAreaDone()
+    {
+        string json = TestLevels.With("chunks[0].buildings[0].price", "0");
+        json = TestLevels.With("chunks[0].buildings[1].price", "0", json);
+        json = TestLevels.With("chunks[0].buildings[2].price", "0", json);
+        json = TestLevels.With("chunks[1].buildings[0].price", "0", json);
+        json = TestLevels.With("screens", Screens, json);
+        using var game = new GameWorld(json);
+        game.Step(2);
+
+        var strip = game.World.FindComponent<LevelProgress>()!;
+        Assert.All(strip.levelIcons, icon => Assert.True(icon.successImage!.ActiveSelf));
+        Assert.False(game.World.FindComponent<FinishScreenUI>(includeInactive: true)!.SceneObject.ActiveSelf);
+    }
 }
