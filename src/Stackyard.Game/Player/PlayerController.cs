@@ -42,6 +42,14 @@ public class PlayerController : Component
         ArgumentNullException.ThrowIfNull(chunks);
         moneyModule.PrevInit();
         playerData = DataLoader.GetPlayerDataHandler(CreateData());
+        if (playerData.IsFromFile && DataLoader.GlobalDataHandler is { IsFromFile: false } world)
+        {
+            // The wallet and the last area were earned in a world that is gone: kept, they leave the player in
+            // the first area with goods it cannot use and perhaps no coin to earn the first ones with.
+            Log.Warning($"{Path.GetFileName(playerData.FilePath)}: {Path.GetFileName(world.FilePath)} was not restored, so the world starts afresh; the player starts afresh too, with the starting wallet in the first area");
+            playerData.StartAfresh();
+        }
+
         saveDataModule.Init(playerData, this);
         var record = playerData.Value;
         var field = playerData.IsFromFile ? new RecordField(Path.GetFileName(playerData.FilePath), "", Log) : null;
@@ -87,6 +95,12 @@ public class PlayerController : Component
     }
 
     public int GetCount(Resource resource) => moneyModule.GetCount(resource);
+
+    /// <summary>Whether the stack carries all it can: nothing more is picked up until something is spent.</summary>
+    public bool IsStackFull => stackModule is { Capacity: > 0 } stack && stack.Count >= stack.Capacity;
+
+    /// <summary>The most items the stack carries.</summary>
+    public int StackCapacity => stackModule?.Capacity ?? 0;
 
     public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation)
     {

@@ -72,10 +72,12 @@ public class LevelScreensFlow : Component
             }
 
             levelProgress.Init(Math.Min(opened, count - 1), count);
+
+            // A level finished in an earlier game shows its last area done too; the finish that marks it
+            // does not come again.
             if (!buildings.Exists(b => !b.IsActive))
             {
-                // A level finished in an earlier game shows its last area done too, as the finish did.
-                levelProgress.NextLevelAnimation();
+                levelProgress.levelIcons[^1].SetStatusIcon(LevelStatus.Success, 0f);
             }
         }
 
