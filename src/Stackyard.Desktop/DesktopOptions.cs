@@ -1,3 +1,5 @@
+using Stackyard.Desktop.Window;
+
 namespace Stackyard.Desktop;
 
 /// <summary>How the desktop host opens its window and runs the frame loop.</summary>
@@ -24,7 +26,7 @@ public sealed record DesktopOptions
     public double? FixedFrameLength { get; init; }
 
     /// <summary>4× multisampling: smoother edges, at a cost a software renderer feels.</summary>
-    public bool Antialiasing { get; init; }
+    public Multisampling Multisampling { get; init; } = Multisampling.Off;
 
     /// <summary>Open the window hidden (drawing and capture still work); for tests.</summary>
     public bool Hidden { get; init; }

@@ -23,11 +23,11 @@ public sealed class DesktopSession : IDisposable
     private readonly TextRenderer _text;
     private readonly FrameRenderer _renderer;
 
-    private DesktopSession(DesktopOptions options, Log log)
+    private DesktopSession(DesktopOptions options, Log log, string? renderer)
     {
         Options = options;
         Log = log;
-        Window = GameWindow.Open(options, log);
+        Window = GameWindow.Open(options, log, renderer);
         try
         {
             _text = new TextRenderer(options.FontPath, log);
@@ -65,9 +65,10 @@ public sealed class DesktopSession : IDisposable
             throw new ArgumentException(invalid, nameof(options));
         }
 
+        SoftwareRendererThreads.ApplyDefault(options.TargetFrameRate);
         // Held until raylib's window has its own connection (see DisplayProbe).
         using var display = DisplayProbe.Hold();
-        return new DesktopSession(options, log);
+        return new DesktopSession(options, log, display.Renderer());
     }
 
     /// <summary>

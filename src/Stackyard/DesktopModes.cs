@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Stackyard.Desktop;
 using Stackyard.Desktop.Showcase;
+using Stackyard.Desktop.Window;
 using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
@@ -17,6 +18,7 @@ public sealed class DesktopModes
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE.png" };
     private readonly Option<int?> _fps = NumberOption.Whole("--fps", "N", "Frames per second (default: 30, as the game asks)", minimum: 1);
     private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without multisampling (smoother edges cost slow machines time)" };
+    private readonly Option<bool> _msaa = new("--msaa") { Description = "Draw with multisampling even on a software renderer (default: only on a graphics card)" };
 
     public void AddTo(Command command)
     {
@@ -26,6 +28,14 @@ public sealed class DesktopModes
         command.Options.Add(_screenshot);
         command.Options.Add(_fps);
         command.Options.Add(_noMsaa);
+        command.Options.Add(_msaa);
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(_msaa) && r.GetValue(_noMsaa))
+            {
+                r.AddError("--msaa and --no-msaa cannot be used together");
+            }
+        });
     }
 
     public bool IsShowcase(ParseResult parse) => parse?.GetValue(_showcase) == true;
@@ -46,8 +56,11 @@ public sealed class DesktopModes
             // A counted run is for pictures and checks: no need to wait for the clock. Otherwise
             // --fps or the game's display settings decide.
             TargetFrameRate = fixedRun ? 0 : parse.GetValue(_fps),
-            // The hint asks for 4x multisampling; a device without it simply opens without.
-            Antialiasing = !parse.GetValue(_noMsaa),
+            // 4x multisampling where a graphics card draws; a software renderer pays for it with
+            // more than twice the processor time a frame costs, so it is off there unless asked.
+            Multisampling = parse.GetValue(_noMsaa) ? Multisampling.Off
+                : parse.GetValue(_msaa) ? Multisampling.On
+                : Multisampling.Auto,
         };
     }
 

@@ -77,6 +77,10 @@ public sealed class DisplayProbe : IDisposable
         };
     }
 
+    /// <summary>The name of the OpenGL renderer the display offers (see <see cref="GlxRenderer"/>), or
+    /// null when the display does not say.</summary>
+    public string? Renderer() => _x11 is null ? null : GlxRenderer.Query(_x11, _display);
+
     /// <summary>Closes the held connection; call once the window has its own.</summary>
     public void Dispose()
     {

@@ -16,11 +16,13 @@ public sealed class GameWindow : IDisposable
     private KeepAwake? _keepAwake;
     private bool _disposed;
 
-    private GameWindow(DesktopOptions options, Log log)
+    private GameWindow(DesktopOptions options, Log log, string? renderer)
     {
         RaylibLog.Attach(log);
+        Renderer = renderer;
+        Multisampled = MultisamplePolicy.Wants(options.Multisampling, renderer);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing)
+        if (Multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -44,7 +46,14 @@ public sealed class GameWindow : IDisposable
         // The session paces frames itself, polling input while it waits.
         Raylib.SetTargetFPS(0);
         _log = log;
+        log.Info($"Graphics: {renderer ?? "renderer not reported"}; multisampling {(Multisampled ? "on" : "off")}");
     }
+
+    /// <summary>The OpenGL renderer the display reported before the window opened, or null.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>True when the window asked for 4x multisampling (a device without it opens without).</summary>
+    public bool Multisampled { get; }
 
     public int FramebufferWidth => Live() ? Raylib.GetRenderWidth() : 0;
 
@@ -62,8 +71,9 @@ public sealed class GameWindow : IDisposable
 
     public bool KeepingAwake => _keepAwake?.Active == true;
 
-    /// <summary>Opens the window; the display must have been checked with <see cref="DisplayProbe"/>.</summary>
-    public static GameWindow Open(DesktopOptions options, Log log)
+    /// <summary>Opens the window; the display must have been checked with <see cref="DisplayProbe"/>,
+    /// which also names the <paramref name="renderer"/> (null when unknown).</summary>
+    public static GameWindow Open(DesktopOptions options, Log log, string? renderer = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
@@ -75,7 +85,7 @@ public sealed class GameWindow : IDisposable
 
         try
         {
-            return new GameWindow(options, log);
+            return new GameWindow(options, log, renderer);
         }
         catch
         {

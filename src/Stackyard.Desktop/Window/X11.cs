@@ -17,6 +17,7 @@ internal sealed unsafe class X11 : IDisposable
     private readonly delegate* unmanaged[Cdecl]<nint, int> _flush;
     private readonly delegate* unmanaged[Cdecl]<nint, int, void> _suspendScreenSaver;
     private readonly delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int> _queryExtension;
+    private readonly delegate* unmanaged[Cdecl]<nint, int> _defaultScreen;
 
     private X11(nint x11, nint xss)
     {
@@ -27,6 +28,7 @@ internal sealed unsafe class X11 : IDisposable
         _resetScreenSaver = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XResetScreenSaver");
         _flush = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
         _queryExtension = (delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        _defaultScreen = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
         if (xss != 0 && NativeLibrary.TryGetExport(xss, "XScreenSaverSuspend", out nint suspend))
         {
             _suspendScreenSaver = (delegate* unmanaged[Cdecl]<nint, int, void>)suspend;
@@ -67,6 +69,8 @@ internal sealed unsafe class X11 : IDisposable
             return _queryExtension(display, text, &opcode, &firstEvent, &firstError) != 0;
         }
     }
+
+    public int DefaultScreen(nint display) => _defaultScreen(display);
 
     /// <summary>Counts as user activity: restarts the screen saver's idle timer.</summary>
     public void ResetScreenSaver(nint display)

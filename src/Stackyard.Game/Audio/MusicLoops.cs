@@ -48,7 +48,7 @@ internal static class MusicLoops
             Pad(b, rate, t, bar, root, minor, 0.05f);
 
             // Bass on the first and third beats, a step up to the next bar on the last eighth.
-            int bass = root - 24 + (root < 57 ? 12 : 0);
+            int bass = Bass(root);
             Note(b, rate, t, beat * 1.6f, Midi(bass), 0.2f, Pluck, attack: 0.006f, decay: 0.4f, release: 0.1f);
             Note(b, rate, t + (2 * beat), beat * 1.4f, Midi(bass), 0.17f, Pluck, attack: 0.006f, decay: 0.4f, release: 0.1f);
             Note(b, rate, t + (3.5f * beat), beat * 0.5f, Midi(bass + 7), 0.1f, Pluck, attack: 0.006f, decay: 0.2f, release: 0.05f);
@@ -96,7 +96,7 @@ internal static class MusicLoops
                 Note(b, rate, t + (s * beat / 4f), (beat / 4f) + 0.18f, Midi(note), level, Pluck, attack: 0.003f, decay: 0.12f, release: 0.06f);
             }
 
-            int bass = root - 24 + (root < 57 ? 12 : 0);
+            int bass = Bass(root);
             for (int k = 0; k < 4; k++)
             {
                 float at = t + (k * beat);
@@ -123,6 +123,18 @@ internal static class MusicLoops
         {
             Note(b, rate, start, bar + 0.35f, Midi(note), level, Soft, attack: 0.25f, decay: 4f, release: 0.4f);
         }
+    }
+
+    /// <summary>The chord's root between F2 and E3, where small speakers still carry it.</summary>
+    private static int Bass(int root)
+    {
+        int bass = root - 24;
+        while (bass < 41)
+        {
+            bass += 12;
+        }
+
+        return bass;
     }
 
     private static void Kick(float[] b, int rate, float at, float level) =>

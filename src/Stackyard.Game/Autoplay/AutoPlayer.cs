@@ -81,13 +81,15 @@ public sealed partial class AutoPlayer : Component
 
     protected override void OnFrame()
     {
-        // A paused game takes no play; a press would only end the pause.
-        if (Joystick is null || Player is null || Player.stackModule is null || Player.moneyModule.ResourcesCount.Count == 0 || World.Clock.TimeScale == 0f)
+        // A paused game takes no play; a press would only end the pause. The player is ready once its
+        // record is read: a wallet may be empty then (a save whose entries were all dropped).
+        if (Joystick is null || Player is null || Player.stackModule is null || Player.playerData is null || World.Clock.TimeScale == 0f)
         {
             return;
         }
 
         double now = World.Clock.Time;
+        CloseCoveringScreen(now);
         if (_obstacles is null || now - _obstaclesAt > 2)
         {
             _obstacles ??= new ObstacleMap(World, (Player.moveModule.characterController?.Radius ?? 0.4f) + 0.1f);

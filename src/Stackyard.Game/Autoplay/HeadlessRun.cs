@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 using Stackyard.Game.Level;
 
 namespace Stackyard.Game.Autoplay;
@@ -60,6 +61,7 @@ public sealed class HeadlessRun
             a.Player = level.Player;
             a.Buildings = [.. level.Buildings];
             a.UpgradeScreen = level.Canvas.UpgradeScreen;
+            a.Screens = level.Canvas.GetComponent<Canvas>();
         });
     }
 

@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("--frames x", "--frames needs a whole number, not 'x'")]
     [InlineData("--headless --seconds -3", "--seconds needs a positive number, not '-3'")]
     [InlineData("--seconds 5", "--seconds works only with --headless")]
+    [InlineData("--msaa --no-msaa", "--msaa and --no-msaa cannot be used together")]
     public void BadFlag_IsOneLineNamingTheFlagAndExitTwo(string args, string message)
     {
         string data = GameProcess.NewDataFolder();

@@ -49,6 +49,27 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_DefaultLevelNewGame_ClosesTheStartScreenWithItsButton()
+    {
+        // A new game opens on the start screen, whose backdrop takes every press beneath it: a player
+        // presses its button before playing, so a game that plays itself does not go on under the card.
+        using var game = new GameWorld(DefaultLevel);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        var start = game.Level.Root.GetComponentInChildren<global::Game.UI.Screen.StartScreenUI>(includeInactive: true);
+        Assert.NotNull(start);
+        bool startSeen = false;
+        string summary = run.Run(30, () =>
+        {
+            startSeen |= start.SceneObject.ActiveInHierarchy;
+            return startSeen && !start.SceneObject.ActiveInHierarchy;
+        });
+
+        Assert.True(startSeen);
+        Assert.False(start.SceneObject.ActiveInHierarchy, summary);
+        Assert.True(run.SimulatedSeconds < 5, summary);
+    }
+
+    [Fact]
     public void Autoplay_DefaultLevel_UpgradesSeveralBuildingsThroughThePanel()
     {
         using var game = new GameWorld(DefaultLevel);
@@ -101,6 +122,46 @@ public class AutoplayTests
                 int capacity = farms[i].generationCharacteristics[0].StorageCapacity;
                 int expected = farms[i].IsActive ? Math.Min(stored[i] + 1, capacity) : stored[i];
                 Assert.Equal(expected, farms[i].Resources.Count);
+            }
+        }
+        finally
+        {
+            Tarvo.GameData.Loader.DataLoader.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_SavedWalletWhoseEntriesAreAllDropped_GoesOnPlaying()
+    {
+        // Every wallet entry of the player's file is refused at start (negative counts), so the wallet
+        // starts empty: the game is still playable, and the autoplayer must play it too.
+        string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameWorld(DefaultLevel, dataFolder: folder, ownsFolder: false))
+            {
+                // Into the second area, where no item lies at the player's start.
+                new HeadlessRun(game.World, game.Level, autoplay: true).Run(600, () => game.Level.Chunks[1].AllBuildings.Any(b => b.IsActive));
+                Assert.Contains(game.Level.Chunks[1].AllBuildings, b => b.IsActive);
+            }
+
+            string file = Path.Combine(folder, "PlayerData.dat");
+            var player = Tarvo.GameData.Loader.SaveFileReader.Decode<Tarvo.GameData.Loader.PlayerData>(File.ReadAllBytes(file));
+            foreach (var entry in player.resourceCounts!)
+            {
+                entry.countResource = -3;
+            }
+
+            File.WriteAllBytes(Path.Combine(folder, "PlayerData.dat"), new Tarvo.GameData.Loader.SaveFileWriter().Encode(player));
+            using (var game = new GameWorld(DefaultLevel, dataFolder: folder, ownsFolder: false))
+            {
+                Assert.Empty(game.Player.moneyModule.ResourcesCount);
+                var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+                run.Run(1);
+                int bought = game.Level.Buildings.Count(b => b.IsActive);
+                string summary = run.Run(240, () => game.Level.Buildings.Count(b => b.IsActive) > bought);
+                Assert.True(game.Level.Buildings.Count(b => b.IsActive) > bought, summary + "; doing: " + run.AutoPlayer!.Doing);
             }
         }
         finally
