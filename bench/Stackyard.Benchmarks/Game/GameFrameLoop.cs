@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Stackyard.Desktop;
+using Stackyard.Desktop.Window;
 
 namespace Stackyard.Benchmarks.Game;
 
@@ -31,7 +32,7 @@ internal static class GameFrameLoop
         {
             try
             {
-                session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false, Antialiasing = args.Contains("msaa") }, bench.Log);
+                session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false, Multisampling = args.Contains("msaa") ? Multisampling.On : Multisampling.Off }, bench.Log);
             }
             catch (DisplayUnavailableException e)
             {
