@@ -240,7 +240,8 @@ public sealed partial class AutoPlayer : Component
             float best = float.MaxValue;
             foreach (var item in _waiting)
             {
-                float d = Vector3.DistanceSquared(item.Transform.Position, position);
+                // A pile grown past its capacity is emptied first, before more of its input is gathered.
+                float d = Vector3.DistanceSquared(item.Transform.Position, position) + (InOverfullPile(item) ? 0f : 1e6f);
                 if (d < best)
                 {
                     best = d;
@@ -442,6 +443,19 @@ public sealed partial class AutoPlayer : Component
         }
 
         return carried;
+    }
+
+    private bool InOverfullPile(Resource3D item)
+    {
+        foreach (var b in Buildings)
+        {
+            if (b is Bank { IsActive: true, exchangeModule: { IsOverCapacity: true } exchange } && exchange.Resources.Contains(item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Holds(ExchangeModule exchange)

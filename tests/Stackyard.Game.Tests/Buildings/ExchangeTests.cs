@@ -65,6 +65,52 @@ public class ExchangeTests
     }
 
     [Fact]
+    public void Exchange_FullStackAtFullPile_GoesOnByAStacksWorthThenSwapsOneForOne()
+    {
+        using var game = BankBought(2, TestLevels.With("chunks[0].buildings[1].bank.exchange.capacity", "4"));
+        var exchange = game.Building<Bank>().exchangeModule!;
+        var wheat = game.Kind("wheat");
+        var coin = game.Kind("coin");
+        int most = 0;
+        void Exchange(Func<bool> done)
+        {
+            game.StandOn(exchange.Transform);
+            game.StepUntil(() =>
+            {
+                most = Math.Max(most, exchange.Resources.Count);
+                return done();
+            });
+            game.Player.Transform.Position = new System.Numerics.Vector3(-3, 0, -3);
+            game.StepSeconds(0.5);
+        }
+
+        // The pile of four fills; then a stack of ten full of wheat can neither pick up a coin nor spend the
+        // wheat anywhere else.
+        Exchange(() => exchange.Resources.Count == 4);
+        game.Give("wheat", 10);
+        Assert.True(game.Player.IsStackFull);
+        Assert.True(exchange.CanTakeMore);
+
+        // The only way out: the exchange goes on past the pile's capacity, here by the whole stack (4 + 10 × 2).
+        Exchange(() => game.Player.GetCount(wheat) == 0 && exchange.Resources.Count == 24);
+        Assert.True(exchange.IsOverCapacity);
+
+        // Filled with wheat again while the pile holds all it may: a wheat buys one of the coins waiting while
+        // the stack is full, so the stack always gets room to pick coins up and the pile never grows further.
+        game.Give("wheat", 10);
+        double until = game.World.Clock.Time + 4;
+        Exchange(() => game.World.Clock.Time >= until);
+        Assert.Equal(24, most);
+        Assert.False(game.Player.IsStackFull);
+        Assert.InRange(game.Player.GetCount(coin), 1, 9);
+        int coins = game.Player.GetCount(coin);
+        game.Touch(exchange.Resources[0]);
+        game.StepSeconds(1);
+        Assert.Equal(coins + 1, game.Player.GetCount(coin));
+        Assert.Equal(exchange.Resources.Count, game.Building<Bank>().buildingData.resourceCounts![0].countResource);
+    }
+
+    [Fact]
     public void Exchange_Done_OnlyWhatThePileHoldsCountsAgainstItsRoom()
     {
         using var game = BankBought(1, TestLevels.With("chunks[0].buildings[1].bank.exchange.capacity", "4"));

@@ -115,9 +115,9 @@ public sealed class RecordFuzzTests : IClassFixture<RecordFuzzTests.RealRecords>
                     break;
                 case Bank bank:
                     var exchange = bank.exchangeModule!;
-                    Assert.InRange(exchange.Resources.Count, 0, exchange.storageCapacity);
+                    Assert.InRange(exchange.Resources.Count, 0, exchange.MostHeld);
                     Assert.True(bank.IsActive || exchange.Resources.Count == 0);
-                    allowed += exchange.storageCapacity;
+                    allowed += exchange.MostHeld;
                     break;
             }
         }

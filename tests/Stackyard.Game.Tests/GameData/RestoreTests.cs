@@ -88,8 +88,9 @@ public sealed class RestoreTests : IDisposable
         }),
         ["bank output past its capacity"] = (w => Bought(w, Bank).resourceCounts = [new ResourceData(Coin, 800)], "chunkDatas[0].buildingDatas[1].resourceCounts", g =>
         {
-            Assert.Equal(6, g.Building<Bank>().exchangeModule!.Resources.Count);
-            Assert.Equal(6, g.Building<Bank>().buildingData.resourceCounts!.Single().countResource);
+            // The capacity of 6 and what a full stack of ten wheat at two earns past it.
+            Assert.Equal(26, g.Building<Bank>().exchangeModule!.Resources.Count);
+            Assert.Equal(26, g.Building<Bank>().buildingData.resourceCounts!.Single().countResource);
         }),
         ["bank output of another kind or empty"] = (w => Bought(w, Bank).resourceCounts = [null!, new ResourceData(Wheat, 3), new ResourceData(Coin, -2)], "chunkDatas[0].buildingDatas[1].resourceCounts[1].numberResource", g =>
         {

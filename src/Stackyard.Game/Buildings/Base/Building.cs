@@ -38,6 +38,7 @@ public abstract class Building : Component
     /// <summary>The purchase and the upgrades done so far, restored ones included.</summary>
     public int level;
 
+    private readonly List<Characteristic> _singleTrackNext = new(1);
     private TaskHandle _takeMoneyCoroutine;
     private bool _isCanSpawnResource;
     private int _numSelectedButton = -1;
@@ -104,6 +105,23 @@ public abstract class Building : Component
     /// <summary>The first entry with something left to pay, or the last entry.</summary>
     public static Characteristic GetNextCharacteristic(List<Characteristic> characteristics) =>
         characteristics[GetCharacteristicLevel(characteristics)];
+
+    /// <summary>A one-track building's <see cref="GetCharacteristics"/>: the track's next entry in a list kept
+    /// and refilled, since payment passes ask for it every few frames.</summary>
+    protected List<Characteristic> NextOfSingleTrack(List<Characteristic> track)
+    {
+        var next = GetNextCharacteristic(track);
+        if (_singleTrackNext.Count == 0)
+        {
+            _singleTrackNext.Add(next);
+        }
+        else
+        {
+            _singleTrackNext[0] = next;
+        }
+
+        return _singleTrackNext;
+    }
 
     /// <summary>The index of <see cref="GetNextCharacteristic"/>.</summary>
     public static int GetCharacteristicLevel(List<Characteristic> characteristics)

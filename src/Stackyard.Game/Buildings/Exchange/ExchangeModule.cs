@@ -42,6 +42,7 @@ public class ExchangeModule : Component, IItemHolder
     private int _award;
     private int _resourceCount;
     private bool _isExchange;
+    private bool _overflow;
     private PlayerController? _player;
     private TaskHandle _exchangeCoroutine;
     private bool _isActive;
@@ -54,7 +55,7 @@ public class ExchangeModule : Component, IItemHolder
     public ExchangeModule()
     {
         _playerStopped = () => _player is null || !_player.IsMove;
-        _hasRoomForNext = () => HasRoomFor(_nextEarning);
+        _hasRoomForNext = () => HasRoomFor(_nextEarning) || CanSwap;
     }
 
     /// <summary>The output items produced and still waiting.</summary>
@@ -62,8 +63,8 @@ public class ExchangeModule : Component, IItemHolder
 
     public bool IsActive => _isActive;
 
-    /// <summary>Whether the output pile has room for what one more accepted item earns; while it has not,
-    /// an exchange waits for the player to take some away.</summary>
+    /// <summary>Whether the output pile has room for what one more accepted item earns, or the player's full
+    /// stack can swap an item for a waiting one; while neither, an exchange waits for the player to take some away.</summary>
     public bool CanTakeMore
     {
         get
@@ -76,7 +77,26 @@ public class ExchangeModule : Component, IItemHolder
                 }
             }
 
-            return false;
+            return CanSwap;
+        }
+    }
+
+    /// <summary>Whether more output waits than the pile's capacity: it grew for a player with a full stack.</summary>
+    public bool IsOverCapacity => _resources.Count + _payoutLeft > storageCapacity;
+
+    /// <summary>The most output items that ever wait: the capacity, and what a full stack of the best-paid input
+    /// earns past it.</summary>
+    public int MostHeld
+    {
+        get
+        {
+            long most = storageCapacity;
+            foreach (var entry in inResourcesPrice)
+            {
+                most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
+            }
+
+            return (int)Math.Min(most, int.MaxValue);
         }
     }
 
@@ -144,6 +164,10 @@ public class ExchangeModule : Component, IItemHolder
         yield return Wait.Until(_playerStopped);
         var player = _player!;
         _isExchange = true;
+
+        // A full stack can pick nothing up, not even this pile's output: taking its input is the only way
+        // out, so this exchange goes on past the pile's capacity, by at most one stack's worth.
+        _overflow = player.IsStackFull;
         int n = 0;
         foreach (var entry in inResourcesPrice)
         {
@@ -156,6 +180,16 @@ public class ExchangeModule : Component, IItemHolder
             int max = player.GetCount(entry.resource) * entry.count;
             while (player.GetCount(entry.resource) >= 1)
             {
+                if (!HasRoomFor(entry.count) && CanSwap && WaitingItem() is { } swapped)
+                {
+                    // The pile holds all it may and the stack is still full: one of the player's items for
+                    // one waiting output item, so a full stack always has a way out and the pile never grows.
+                    player.SpendMoney(entry.resource, takeMoneyPosition ?? Transform, null, 1, false);
+                    player.AddResource(swapped);
+                    yield return Wait.Seconds(perItem);
+                    continue;
+                }
+
                 if (!HasRoomFor(entry.count))
                 {
                     // The output pile is full: what was earned goes out now, and taking goes on once
@@ -180,6 +214,7 @@ public class ExchangeModule : Component, IItemHolder
     private void StopExchange()
     {
         _exchangeCoroutine.Stop();
+        _overflow = false;
         EndExchange();
     }
 
@@ -246,8 +281,26 @@ public class ExchangeModule : Component, IItemHolder
 
     void IItemHolder.OnItemLeft(Resource3D item) => RemoveResource(item);
 
+    /// <summary>Whether the player's stack is full and an output item waits to be swapped for one of its items.</summary>
+    private bool CanSwap => _player is { IsStackFull: true } && WaitingItem() is not null;
+
+    /// <summary>An output item in the pile that nobody is taking yet.</summary>
+    private Resource3D? WaitingItem()
+    {
+        for (int i = _resources.Count - 1; i >= 0; i--)
+        {
+            if (!_resources[i].IsClaimed && !_resources[i].IsDestroyed)
+            {
+                return _resources[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Whether <paramref name="earning"/> more output items fit beside those waiting and those earned.
-    /// An empty pile takes one input's worth even when that is more than its capacity, so nothing waits for ever.</summary>
+    /// An empty pile takes one input's worth even when that is more than its capacity, so nothing waits for ever;
+    /// for a player whose stack is full the pile grows past its capacity by up to a stack of inputs' worth.</summary>
     private bool HasRoomFor(int earning)
     {
         if (storage is null)
@@ -257,11 +310,18 @@ public class ExchangeModule : Component, IItemHolder
 
         // The award is still to be paid only while the exchange runs; afterwards it is in the payout or the pile.
         long held = (long)storage.Resources.Count + _payoutLeft + (_isExchange ? _award : 0);
-        return held == 0 || held + earning <= storageCapacity;
+        if (held == 0 || held + earning <= storageCapacity)
+        {
+            return true;
+        }
+
+        bool stuck = _overflow || (_player is not null && _player.IsStackFull);
+        return stuck && held + earning <= MostHeld;
     }
 
     /// <summary>The stock a restored exchange point starts with: the saved output items (entries of other
-    /// kinds, empty or negative ones dropped), or the level's starting stock; never more than the storage holds.</summary>
+    /// kinds, empty or negative ones dropped), or the level's starting stock; never more than the storage holds
+    /// (with what a full stack may add past its capacity).</summary>
     private int SavedStock(ResourceData[]? saved, RecordField? field)
     {
         if (saved is null || saved.Length == 0)
@@ -269,6 +329,8 @@ public class ExchangeModule : Component, IItemHolder
             return Math.Clamp(startResourceCount, 0, storageCapacity);
         }
 
+        // A pile may have grown past its capacity for a player with a full stack; that much is kept.
+        int most = MostHeld;
         int outNumber = outResource is not null && ListResources.InstObj is not null ? ListResources.GetNumber(outResource) : -1;
         long stock = 0;
         for (int i = 0; i < saved.Length; i++)
@@ -292,10 +354,10 @@ public class ExchangeModule : Component, IItemHolder
             }
         }
 
-        if (stock > storageCapacity)
+        if (stock > most)
         {
-            field?.Fix($"{stock} waiting items are more than the storage holds ({storageCapacity}); {storageCapacity} are kept");
-            stock = storageCapacity;
+            field?.Fix($"{stock} waiting items are more than the storage holds ({most}); {most} are kept");
+            stock = most;
         }
 
         return (int)stock;

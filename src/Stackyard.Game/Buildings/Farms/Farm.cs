@@ -41,7 +41,7 @@ public class Farm : Building
         }
     }
 
-    public override List<Characteristic> GetCharacteristics() => [GetNextCharacteristic(GeneratCharAsChar)];
+    public override List<Characteristic> GetCharacteristics() => NextOfSingleTrack(GeneratCharAsChar);
 
     public override BuildingData CreateData() => new(1, buildingPrice);
 }

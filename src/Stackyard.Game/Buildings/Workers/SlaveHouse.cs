@@ -51,7 +51,7 @@ public class SlaveHouse : Building
     /// <summary>Applies the level in force; the house has one track, so the number is not used.</summary>
     public override void OnUpgrade(int characteristicNumber, bool isNeedSaveData) => SlaveUpgrade(isNeedSaveData);
 
-    public override List<Characteristic> GetCharacteristics() => [GetNextCharacteristic(SlaveCharAsChar)];
+    public override List<Characteristic> GetCharacteristics() => NextOfSingleTrack(SlaveCharAsChar);
 
     public override BuildingData CreateData() => new(1, buildingPrice);
 

@@ -48,7 +48,7 @@ public class SlaveStorage : Building
     }
 
     public override List<Characteristic>? GetCharacteristics() =>
-        slaveStorageUpgrades.Count == 0 ? null : [GetNextCharacteristic(UpgradesAsChar)];
+        slaveStorageUpgrades.Count == 0 ? null : NextOfSingleTrack(UpgradesAsChar);
 
     public override BuildingData CreateData() => new(1, buildingPrice);
 
