@@ -42,6 +42,14 @@ public class PlayerController : Component
         ArgumentNullException.ThrowIfNull(chunks);
         moneyModule.PrevInit();
         playerData = DataLoader.GetPlayerDataHandler(CreateData());
+        if (playerData.IsFromFile && DataLoader.GlobalDataHandler is { IsFromFile: false } world)
+        {
+            // The wallet and the last area were earned in a world that is gone: kept, they leave the player in
+            // the first area with goods it cannot use and perhaps no coin to earn the first ones with.
+            Log.Warning($"{Path.GetFileName(playerData.FilePath)}: {Path.GetFileName(world.FilePath)} was not restored, so the world starts afresh; the player starts afresh too, with the starting wallet in the first area");
+            playerData.StartAfresh();
+        }
+
         saveDataModule.Init(playerData, this);
         var record = playerData.Value;
         var field = playerData.IsFromFile ? new RecordField(Path.GetFileName(playerData.FilePath), "", Log) : null;

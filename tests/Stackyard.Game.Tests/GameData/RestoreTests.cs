@@ -149,6 +149,7 @@ public sealed class RestoreTests : IDisposable
         var (edit, field, check) = PlayerEdits[name];
         var player = new PlayerData { resourceCounts = [new ResourceData(Coin, 4), new ResourceData(Wheat, 0)] };
         edit(player);
+        Write("GlobalData.dat", FreshWorld());
         Write("PlayerData.dat", player);
 
         using var game = Start();
@@ -193,18 +194,51 @@ public sealed class RestoreTests : IDisposable
         Assert.Equal(doorBought ? 1 : 0, game.Player.playerData!.Value.lastChunkIndex);
     }
 
-    [Fact]
-    public void Restore_WorldFileSetAsideButPlayerKept_StartsInTheFirstAreaAndCanBuy()
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    [InlineData("a folder")]
+    public void Restore_WorldNotRestoredButPlayerKept_PlayerStartsAfreshSaysSoOnceAndCanBuy(string world)
     {
-        // The world file is gone (set aside as corrupt): every door is closed again, whatever the player file says.
-        Write("PlayerData.dat", new PlayerData { resourceCounts = [new ResourceData(Coin, 4)], lastChunkIndex = 1 });
+        // A wallet spent in the lost world: no coin, and wheat the first area cannot take before its bank is bought.
+        Write("PlayerData.dat", new PlayerData { resourceCounts = [new ResourceData(Coin, 0), new ResourceData(Wheat, 3)], lastChunkIndex = 1 });
+        string worldFile = Path.Combine(_folder, "GlobalData.dat");
+        if (world == "damaged")
+        {
+            File.WriteAllBytes(worldFile, [1, 2, 3, 4, 5]);
+        }
+        else if (world == "a folder")
+        {
+            Directory.CreateDirectory(worldFile);
+        }
 
         using var game = Start();
 
         Assert.Equal(new System.Numerics.Vector3(0, 0, 0), game.Player.Transform.Position);
+        Assert.Equal(4, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(0, game.Player.GetCount(game.Kind("wheat")));
+        Assert.Equal(4, game.Player.stackModule!.Count);
+        Assert.Equal(0, game.Player.playerData!.Value.lastChunkIndex);
+        AssertSaidOnce("PlayerData.dat: GlobalData.dat was not restored");
         var farm = game.Building<Farm>();
         farm.buyTrigger!.EnterPlayer(game.Player);
         game.StepUntil(() => farm.IsActive, 5);
+        game.Stop();
+        Assert.True(SaveFileStore.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, SaveFileReader.ReadFile<PlayerData>(Path.Combine(_folder, "PlayerData.dat")).resourceCounts![0].countResource);
+    }
+
+    [Fact]
+    public void Restore_BothFilesKept_ThePlayerKeepsItsWallet()
+    {
+        Write("GlobalData.dat", FreshWorld());
+        Write("PlayerData.dat", new PlayerData { resourceCounts = [new ResourceData(Coin, 0), new ResourceData(Wheat, 3)] });
+
+        using var game = Start();
+
+        Assert.Equal(0, game.Player.GetCount(game.Kind("coin")));
+        Assert.Equal(3, game.Player.GetCount(game.Kind("wheat")));
+        Assert.DoesNotContain(_lines.Snapshot(), l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

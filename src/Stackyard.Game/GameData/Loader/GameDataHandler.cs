@@ -70,6 +70,15 @@ public class GameDataHandler<T> : IDataEditorCommand
         Save();
     }
 
+    /// <summary>Drops the record read from the file for the default record, which the next save writes
+    /// over the file. For a record that must not outlive the record it was saved beside.</summary>
+    public void StartAfresh()
+    {
+        Value = _defaultValue;
+        IsFromFile = false;
+        Save();
+    }
+
     /// <summary>Moves the file aside because its record stopped the level from starting (<paramref name="reason"/>),
     /// and saves nothing more, so the next start begins from the default record.</summary>
     public void SetAsideAfterFailure(string reason)

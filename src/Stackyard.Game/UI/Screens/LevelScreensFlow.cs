@@ -72,6 +72,13 @@ public class LevelScreensFlow : Component
             }
 
             levelProgress.Init(Math.Min(opened, count - 1), count);
+
+            // A level finished in an earlier game shows its last area done too; the finish that marks it
+            // does not come again.
+            if (!buildings.Exists(b => !b.IsActive))
+            {
+                levelProgress.levelIcons[^1].SetStatusIcon(LevelStatus.Success, 0f);
+            }
         }
 
         // A level finished in an earlier game does not finish again.

@@ -119,4 +119,23 @@ public sealed class LevelScreensTests
         Assert.True(strip.levelIcons[1].currentImage!.ActiveSelf);
         Assert.Equal(1, strip.NumLvlInGroup);
     }
+
+    [Fact]
+    public void LevelFinishedInAnEarlierGame_ShowsEveryAreaDoneAndNoFinishScreen()
+    {
+        string json = TestLevels.With("screens", Screens);
+        foreach (string building in new[] { "chunks[0].buildings[0]", "chunks[0].buildings[1]", "chunks[0].buildings[2]", "chunks[1].buildings[0]" })
+        {
+            json = TestLevels.With(building + ".price", "0", json);
+        }
+
+        using var game = new GameWorld(json);
+        game.Step(2);
+
+        Assert.All(game.Level.Game.allBuildings, b => Assert.True(b.IsActive));
+        var strip = game.World.FindComponent<LevelProgress>()!;
+        Assert.All(strip.levelIcons, icon => Assert.True(icon.successImage!.ActiveSelf));
+        Assert.Equal(1, strip.NumLvlInGroup);
+        Assert.False(game.World.FindComponent<FinishScreenUI>(includeInactive: true)!.SceneObject.ActiveSelf);
+    }
 }
