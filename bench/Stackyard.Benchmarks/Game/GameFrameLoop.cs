@@ -1,17 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using Stackyard.Desktop;
+using Stackyard.Desktop.Window;
 
 namespace Stackyard.Benchmarks.Game;
 
 /// <summary>
-/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late]`: plays the default level with autoplay
+/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late] [msaa]`: plays the default level with autoplay
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
 /// With "slowest" it also names the five slowest frames after the first second, by game time.
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
-/// are those of the whole level.
+/// are those of the whole level. With "msaa" the window draws with 4× multisampling, as the game does by default.
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
 /// </summary>
 internal static class GameFrameLoop
@@ -31,7 +32,7 @@ internal static class GameFrameLoop
         {
             try
             {
-                session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false }, bench.Log);
+                session = DesktopSession.Open(new DesktopOptions { TargetFrameRate = 0, KeepScreenAwake = false, Multisampling = args.Contains("msaa") ? Multisampling.On : Multisampling.Off }, bench.Log);
             }
             catch (DisplayUnavailableException e)
             {

@@ -44,10 +44,10 @@ internal static class SurroundingsBuilder
         var outerMin = min - new Vector2(def.Margin);
         var outerMax = max + new Vector2(def.Margin);
 
-        // The meadow, just under the areas' own ground so the two never fight for a pixel.
+        // The meadow rings the areas (their grounds cover the box between), a little lower than their
+        // ground so the edges never fight for a pixel; under the areas it would only cost fill.
         var size = outerMax - outerMin;
-        var center = (outerMin + outerMax) * 0.5f;
-        context.Scenery.Shape(context.Root.Transform, "box", new Vector3(center.X, -0.27f, center.Y), new Vector3(size.X, 0.5f, size.Y), LevelMath.Color(def.GroundColor), "Meadow");
+        Meadow(context, LevelMath.Color(def.GroundColor), outerMin, outerMax, min, max);
 
         var taken = new List<(Vector2 Min, Vector2 Max)> { (min - new Vector2(Clearance), max + new Vector2(Clearance)) };
         Road(merger, taken, min, max, outerMax);
@@ -71,6 +71,18 @@ internal static class SurroundingsBuilder
         Scatter(taken, random, outerMin, outerMax, (int)(open * def.TreeDensity / 100f), p => Tree(merger, random, p));
         Scatter(taken, random, outerMin, outerMax, (int)(open * def.RockDensity / 100f), p => Rock(merger, random, p));
         context.Scenery.Merged(context.Root.Transform, merger.Build("Surroundings"), "Surroundings");
+    }
+
+    private static void Meadow(LevelContext context, Vector4 color, Vector2 outerMin, Vector2 outerMax, Vector2 min, Vector2 max)
+    {
+        var merger = new MeshMerger();
+        void Strip(Vector2 a, Vector2 b) => merger.Add(Mesh.Cube, new Vector3((a.X + b.X) * 0.5f, -0.27f, (a.Y + b.Y) * 0.5f), new Vector3(b.X - a.X, 0.5f, b.Y - a.Y), Vector3.Zero, color);
+        const float tuck = 0.3f;
+        Strip(outerMin, new Vector2(outerMax.X, min.Y + tuck));
+        Strip(new Vector2(outerMin.X, max.Y - tuck), outerMax);
+        Strip(new Vector2(outerMin.X, min.Y), new Vector2(min.X + tuck, max.Y));
+        Strip(new Vector2(max.X - tuck, min.Y), new Vector2(outerMax.X, max.Y));
+        context.Scenery.Merged(context.Root.Transform, merger.Build("Meadow"), "Meadow");
     }
 
     /// <summary>The box on the ground the areas cover, from their grounds (or trigger volumes).</summary>

@@ -22,7 +22,15 @@ public sealed partial class GraphicsChoiceTests : IDisposable
         string[] args = flag is null ? ["--data-dir", _data] : ["--data-dir", _data, flag];
         using var game = GameProcess.Start(new Dictionary<string, string?> { ["LP_NUM_THREADS"] = threads }, args);
         game.WaitForWindow(StartBound);
+        int expectedThreads = threads is null ? SoftwareRendererThreads.Default : int.Parse(threads, System.Globalization.CultureInfo.InvariantCulture);
+        // llvmpipe starts its rasterizer threads with the first frames, a moment after the window
+        // shows: a loaded machine can take a while.
         int rasterThreads = LlvmpipeThreads(game.Id);
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); rasterThreads != expectedThreads && clock.Elapsed < TimeSpan.FromSeconds(10); rasterThreads = LlvmpipeThreads(game.Id))
+        {
+            Thread.Sleep(100);
+        }
+
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit(StartBound));
 
@@ -38,7 +46,7 @@ public sealed partial class GraphicsChoiceTests : IDisposable
         Assert.Equal(expected ? "on" : "off", line.Groups["msaa"].Value);
         if (renderer.StartsWith("llvmpipe", StringComparison.Ordinal))
         {
-            Assert.Equal(threads is null ? SoftwareRendererThreads.Default : int.Parse(threads, System.Globalization.CultureInfo.InvariantCulture), rasterThreads);
+            Assert.Equal(expectedThreads, rasterThreads);
         }
     }
 
