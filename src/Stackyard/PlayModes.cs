@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Stackyard.Desktop;
+using Stackyard.Desktop.Window;
 using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autoplay;
@@ -59,6 +61,15 @@ public sealed class PlayModes
             return 2;
         }
 
+        // The display is asked for before the data folder is touched, so a game that cannot open its
+        // window leaves nothing behind; holding the connection to the end also keeps a display server
+        // from resetting between this check and the window's own connection.
+        if (HoldDisplay(Console.Error) is not { } display)
+        {
+            return 2;
+        }
+
+        using var heldDisplay = display;
         using var signals = new QuitSignals();
         using var session = GameSession.Open(parse.GetValue(_dataDir), LogLevel.Warning, Console.Error);
         if (session is null)
@@ -132,6 +143,21 @@ public sealed class PlayModes
 
         output.WriteLine(summary);
         return 0;
+    }
+
+    /// <summary>A held connection to the display, or null (after one line on <paramref name="error"/>) when
+    /// no window can open.</summary>
+    private static DisplayProbe? HoldDisplay(TextWriter error)
+    {
+        try
+        {
+            return DisplayProbe.Hold();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            error.WriteLine($"stackyard: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>True (after one line on <paramref name="error"/>) when the level's start-up failed.</summary>

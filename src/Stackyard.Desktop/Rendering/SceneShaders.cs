@@ -11,10 +11,10 @@ internal sealed unsafe class SceneShaders : IDisposable
 
     public SceneShaders()
     {
-        Lit = new LitProgram(Load(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit"));
-        Instanced = new LitProgram(Load(ShaderSources.InstancedVertex, ShaderSources.LitFragment, "instanced"));
+        Lit = new LitProgram(Load(ShaderSources.LitVertex, ShaderSources.ColorFragment, "lit"));
+        Instanced = new LitProgram(Load(ShaderSources.InstancedVertex, ShaderSources.ColorFragment, "instanced"));
         Instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced.Shader, "instanceTransform");
-        Dissolve = new LitProgram(Load(ShaderSources.LitVertex, ShaderSources.DissolveFragment, "dissolve"));
+        Dissolve = new LitProgram(Load(ShaderSources.DissolveVertex, ShaderSources.DissolveFragment, "dissolve"));
         DissolveAmount = Raylib.GetShaderLocation(Dissolve.Shader, "dissolve");
         DissolveEdgeWidth = Raylib.GetShaderLocation(Dissolve.Shader, "edgeWidth");
         DissolveEdgeColor = Raylib.GetShaderLocation(Dissolve.Shader, "edgeColor");

@@ -4,18 +4,21 @@ namespace Stackyard.Desktop.Rendering;
 /// so raylib binds them itself.</summary>
 internal static class ShaderSources
 {
+    // Lit meshes are lit per vertex: their faces are flat or gently rounded, so the colour a
+    // vertex gets is the one each of its pixels would, and a software rasteriser then only
+    // interpolates a colour per pixel instead of normalising and lighting it.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
+        out vec3 fragColor;
+        """ + Lighting + """
+
         void main()
         {
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragLocal = vertexPosition;
+            fragColor = lit((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,13 +31,24 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
+        out vec3 fragColor;
+        """ + Lighting + """
+
         void main()
         {
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragLocal = vertexPosition;
+            fragColor = lit(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ColorFragment = """
+        #version 330
+        in vec3 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, colDiffuse.a);
         }
         """;
 
@@ -52,16 +66,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    // The dissolve is the one lit path that lights each pixel: it needs the object's own position
+    // there, and turns the normal of faces seen from inside.
+    public const string DissolveVertex = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-        out vec4 finalColor;
-        """ + Lighting + """
-
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
         void main()
         {
-            finalColor = vec4(lit(fragNormal), colDiffuse.a);
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragLocal = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

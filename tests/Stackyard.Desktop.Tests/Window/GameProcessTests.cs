@@ -138,6 +138,7 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(2, code);
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.True(!Directory.Exists(_data) || !Directory.EnumerateFileSystemEntries(_data).Any(), "a game without a window leaves the data folder untouched");
     }
 
     public void Dispose()
