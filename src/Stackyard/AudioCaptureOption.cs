@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Game.Audio;
 using Stackyard.Engine.Audio;
 using Stackyard.Engine.Scenes;
 
@@ -42,6 +43,16 @@ internal sealed class AudioCaptureOption
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"stackyard: --audio-capture {path}: {e.Message}");
+            return false;
+        }
+
+        // The sounds are made in the background; a recording waits for them, so it holds every sound
+        // from its first frame and the same run records the same file.
+        if (!SoundBank.Shared.WaitReady(TimeSpan.FromMinutes(1)))
+        {
+            error.WriteLine($"stackyard: --audio-capture {path}: the game's sounds could not be made");
+            recording.Dispose();
+            recording = null;
             return false;
         }
 

@@ -78,7 +78,11 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        var level = Build(world, file, parse);
+        if (Build(world, file, parse, Console.Error) is not { } level)
+        {
+            return 2;
+        }
+
         if (parse.GetValue(_autoplay))
         {
             HeadlessRun.Attach(level);
@@ -123,7 +127,11 @@ public sealed class PlayModes
         }
 
         using var world = new World(parse.GetValue(_seed) ?? 0, session.Log) { CatchExceptions = true };
-        var level = Build(world, file, parse);
+        if (Build(world, file, parse, error) is not { } level)
+        {
+            return 2;
+        }
+
         if (!_audioCapture.TryStart(parse, world, error, out var recording))
         {
             return 2;
@@ -176,8 +184,12 @@ public sealed class PlayModes
     /// the problems on <paramref name="error"/>) when the game cannot start on it.</summary>
     private LevelFile? ReadLevel(ParseResult parse, TextWriter error)
     {
-        string path = parse.GetValue(_level) ?? DefaultLevelPath;
-        var read = LevelReader.ReadPlayable(path);
+        // A level file named on the command line is walked in a scratch build of its own, so an
+        // unreachable one is refused before the data folder is touched; the shipped level is walked on
+        // the game's own build (see Build), which saves building it twice at every start.
+        string? named = parse.GetValue(_level);
+        string path = named ?? DefaultLevelPath;
+        var read = named is null ? LevelReader.ReadFile(path) : LevelReader.ReadPlayable(path);
         if (!read.IsValid)
         {
             foreach (var problem in read.Problems)
@@ -192,10 +204,21 @@ public sealed class PlayModes
     }
 
     /// <summary>Builds the scene of a valid level and starts it (the session has pointed the save files at
-    /// the data folder).</summary>
-    private BuiltLevel Build(World world, LevelFile file, ParseResult parse)
+    /// the data folder). Null (after the problems on <paramref name="error"/>) when the shipped level
+    /// turns out not to be walkable on its bake, before it starts.</summary>
+    private BuiltLevel? Build(World world, LevelFile file, ParseResult parse, TextWriter error)
     {
         var level = LevelBuilder.Build(world, file);
+        if (parse.GetValue(_level) is null && LevelReachability.Walk(file, world.Navigation) is { Count: > 0 } problems)
+        {
+            foreach (var problem in problems)
+            {
+                error.WriteLine($"stackyard: {DefaultLevelPath}: {problem}");
+            }
+
+            return null;
+        }
+
         if (parse.GetValue(_debugOverlay))
         {
             level.Overlay.SetShown(true);

@@ -2,14 +2,19 @@ namespace Stackyard.Engine.Audio;
 
 /// <summary>
 /// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; the mixer reads the
-/// samples as they are. The game makes its clips at start-up from code; it ships no sound files.
+/// samples as they are. The game makes its clips from code, in the background; it ships no sound files.
 /// </summary>
 public sealed class AudioClip
 {
     public const int DefaultMaxVoices = 8;
 
-    private readonly float[] _samples;
     private readonly int _maxVoices = DefaultMaxVoices;
+    private float[] _samples;
+    private int _frameCount;
+    private float _length;
+
+    /// <summary>The samples still being made (null once they are in).</summary>
+    private volatile Task<float[]>? _pending;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -27,8 +32,62 @@ public sealed class AudioClip
         _samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
-        FrameCount = samples.Length / channels;
-        Length = (float)((double)FrameCount / sampleRate);
+        _frameCount = samples.Length / channels;
+        _length = (float)((double)_frameCount / sampleRate);
+    }
+
+    /// <summary>A mono clip whose samples <paramref name="make"/> computes on a background task, so making
+    /// sounds keeps off the start-up path. Until they are in, the clip is not <see cref="IsReady"/>: it is
+    /// empty (no frames, no length) and the mixer starts no voice of it.</summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> make)
+        : this(name, [], sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _pending = Task.Run(make);
+    }
+
+    /// <summary>False while the samples of a clip made in the background are still being computed (or
+    /// if computing them failed).</summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_pending is not { } pending)
+            {
+                return true;
+            }
+
+            if (!pending.IsCompletedSuccessfully)
+            {
+                return false;
+            }
+
+            var samples = pending.Result;
+            _samples = samples;
+            _frameCount = samples.Length;
+            _length = (float)((double)samples.Length / SampleRate);
+            _pending = null;
+            return true;
+        }
+    }
+
+    /// <summary>Waits until the samples are in (a recording that must hold every sound from its first
+    /// frame); false when they could not be made in <paramref name="timeout"/>.</summary>
+    public bool WaitReady(TimeSpan timeout)
+    {
+        if (_pending is { } pending)
+        {
+            try
+            {
+                pending.Wait(timeout);
+            }
+            catch (AggregateException)
+            {
+                return false;
+            }
+        }
+
+        return IsReady;
     }
 
     public string Name { get; }
@@ -46,16 +105,16 @@ public sealed class AudioClip
     }
 
     /// <summary>Interleaved samples, one per channel per frame.</summary>
-    public ReadOnlyMemory<float> Samples => _samples;
+    public ReadOnlyMemory<float> Samples => IsReady ? _samples : ReadOnlyMemory<float>.Empty;
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
-    public int FrameCount { get; }
+    public int FrameCount => IsReady ? _frameCount : 0;
 
     /// <summary>Duration in seconds at pitch 1.</summary>
-    public float Length { get; }
+    public float Length => IsReady ? _length : 0f;
 
     /// <summary>A mono tone with 5 ms fades at both ends, so it starts and stops without a click.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f, int sampleRate = 22050)

@@ -44,9 +44,16 @@ internal sealed class AudioVoices
         return n;
     }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning into <paramref name="group"/>; returns the voice id (above 0).</summary>
+    /// <summary>Starts <paramref name="clip"/> from its beginning into <paramref name="group"/>; returns the voice id (above 0),
+    /// or 0 for a clip not yet <see cref="AudioClip.IsReady"/>.</summary>
     public int Start(AudioClip clip, AudioMixerGroup group, float volume, float pitch, bool loop, int outputRate)
     {
+        // A sound asked for before its samples are in is skipped (0 is no voice).
+        if (!clip.IsReady)
+        {
+            return 0;
+        }
+
         ReleaseOverLimit(clip);
         int slot = FreeSlot();
         _serial = _serial >= (int.MaxValue >> SlotBits) ? 1 : _serial + 1;

@@ -5,8 +5,8 @@ using static Game.Audio.Synth;
 namespace Game.Audio;
 
 /// <summary>
-/// The game's sounds, made from code the first time they are asked for (the game ships no sound
-/// files): the effects and the two music loops. Clips are immutable, so one set serves every world of
+/// The game's sounds, made from code on background tasks from the first time the set is asked for (the
+/// game ships no sound files): the effects and the two music loops. Clips are immutable, so one set serves every world of
 /// the process. Levels are set here so the sounds sit well together: effects peak between 0.2 and
 /// 0.5, music at 0.45, and each effect may sound only a few times at once.
 /// </summary>
@@ -19,15 +19,15 @@ public sealed class SoundBank
 
     private SoundBank()
     {
-        Pop = Make("Pop", MakePop(), maxVoices: 4);
-        CoinTick = Make("Coin tick", MakeCoinTick(), maxVoices: 3);
-        PurchaseChime = Make("Purchase chime", MakeChime(), maxVoices: 2);
-        UpgradeFanfare = Make("Upgrade fanfare", MakeFanfare(), maxVoices: 1);
-        GateOpening = Make("Gate opening", MakeGate(), maxVoices: 1);
-        Footstep = Make("Footstep", MakeFootstep(), maxVoices: 2);
-        DropOff = Make("Drop-off", MakeDropOff(), maxVoices: 4);
-        CasualLoop = new AudioClip("Casual loop", MusicLoops.Casual(MusicRate), MusicRate) { MaxVoices = 2 };
-        BonusLoop = new AudioClip("Bonus loop", MusicLoops.Bonus(MusicRate), MusicRate) { MaxVoices = 2 };
+        Pop = Make("Pop", MakePop, EffectRate, maxVoices: 4);
+        CoinTick = Make("Coin tick", MakeCoinTick, EffectRate, maxVoices: 3);
+        PurchaseChime = Make("Purchase chime", MakeChime, EffectRate, maxVoices: 2);
+        UpgradeFanfare = Make("Upgrade fanfare", MakeFanfare, EffectRate, maxVoices: 1);
+        GateOpening = Make("Gate opening", MakeGate, EffectRate, maxVoices: 1);
+        Footstep = Make("Footstep", MakeFootstep, EffectRate, maxVoices: 2);
+        DropOff = Make("Drop-off", MakeDropOff, EffectRate, maxVoices: 4);
+        CasualLoop = Make("Casual loop", () => MusicLoops.Casual(MusicRate), MusicRate, maxVoices: 2);
+        BonusLoop = Make("Bonus loop", () => MusicLoops.Bonus(MusicRate), MusicRate, maxVoices: 2);
     }
 
     /// <summary>The one set of the process.</summary>
@@ -60,7 +60,25 @@ public sealed class SoundBank
     /// <summary>Eight livelier bars at 124 beats a minute, ringing out likewise.</summary>
     public AudioClip BonusLoop { get; }
 
-    private static AudioClip Make(string name, float[] samples, int maxVoices) => new(name, samples, EffectRate) { MaxVoices = maxVoices };
+    /// <summary>Waits until every sound is made (a recording must hold them all from its first frame);
+    /// false when they could not be made in <paramref name="timeout"/>.</summary>
+    public bool WaitReady(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        foreach (var clip in (ReadOnlySpan<AudioClip>)[Pop, CoinTick, PurchaseChime, UpgradeFanfare, GateOpening, Footstep, DropOff, CasualLoop, BonusLoop])
+        {
+            var left = until - DateTime.UtcNow;
+            if (!clip.WaitReady(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Made in the background: a sound asked for before it is ready is skipped.</summary>
+    private static AudioClip Make(string name, Func<float[]> make, int rate, int maxVoices) => new(name, rate, make) { MaxVoices = maxVoices };
 
     private static float[] MakePop()
     {

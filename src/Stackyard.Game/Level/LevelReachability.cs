@@ -24,7 +24,17 @@ public static class LevelReachability
         ArgumentNullException.ThrowIfNull(level);
         using var world = new World();
         LevelBuilder.Build(world, level);
-        if (world.Navigation.Mesh is not { PolygonCount: > 0 })
+        return Walk(level, world.Navigation);
+    }
+
+    /// <summary>As <see cref="Check(LevelFile)"/>, on the mesh <paramref name="navigation"/> holds: that of a
+    /// world the level was just built into and not yet started, so a game walks its own bake and the level
+    /// is built once.</summary>
+    public static IReadOnlyList<LevelProblem> Walk(LevelFile level, NavigationSystem navigation)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(navigation);
+        if (navigation.Mesh is not { PolygonCount: > 0 })
         {
             return [];
         }
@@ -51,7 +61,7 @@ public static class LevelReachability
         foreach (var target in targets)
         {
             bool isStart = target.Path.EndsWith(".playerStart", StringComparison.Ordinal);
-            if ((isStart ? starts[0] : starts[target.Chunk]) is not { } from || !world.Navigation.TryFindPath(from, target.Point, path))
+            if ((isStart ? starts[0] : starts[target.Chunk]) is not { } from || !navigation.TryFindPath(from, target.Point, path))
             {
                 continue;
             }
