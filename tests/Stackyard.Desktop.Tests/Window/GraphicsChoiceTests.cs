@@ -26,10 +26,15 @@ public sealed partial class GraphicsChoiceTests : IDisposable
         // llvmpipe starts its rasterizer threads with the first frames, a moment after the window
         // shows: a loaded machine can take a while.
         int rasterThreads = LlvmpipeThreads(game.Id);
-        for (var clock = System.Diagnostics.Stopwatch.StartNew(); rasterThreads != expectedThreads && clock.Elapsed < TimeSpan.FromSeconds(10); rasterThreads = LlvmpipeThreads(game.Id))
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); rasterThreads < expectedThreads && clock.Elapsed < TimeSpan.FromSeconds(10); rasterThreads = LlvmpipeThreads(game.Id))
         {
             Thread.Sleep(100);
         }
+
+        // Counted once more a little later, so a cap that did not hold shows all its threads rather than
+        // passing on the way up.
+        Thread.Sleep(500);
+        rasterThreads = Math.Max(rasterThreads, LlvmpipeThreads(game.Id));
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit(StartBound));
