@@ -104,12 +104,12 @@ public abstract class Building : Component
     }
 
     /// <summary>The first entry with something left to pay, or the last entry.</summary>
-    public static Characteristic GetNextCharacteristic(List<Characteristic> characteristics) =>
+    public static Characteristic GetNextCharacteristic(IReadOnlyList<Characteristic> characteristics) =>
         characteristics[GetCharacteristicLevel(characteristics)];
 
     /// <summary>A one-track building's <see cref="GetCharacteristics"/>: the track's next entry in a list kept
     /// and refilled, since payment passes ask for it every few frames.</summary>
-    protected List<Characteristic> NextOfSingleTrack(List<Characteristic> track)
+    protected List<Characteristic> NextOfSingleTrack(IReadOnlyList<Characteristic> track)
     {
         var next = GetNextCharacteristic(track);
         if (_singleTrackNext.Count == 0)
@@ -125,7 +125,7 @@ public abstract class Building : Component
     }
 
     /// <summary>The index of <see cref="GetNextCharacteristic"/>.</summary>
-    public static int GetCharacteristicLevel(List<Characteristic> characteristics)
+    public static int GetCharacteristicLevel(IReadOnlyList<Characteristic> characteristics)
     {
         ArgumentNullException.ThrowIfNull(characteristics);
         if (characteristics.Count == 0)

@@ -12,7 +12,7 @@ public class Farm : Building
     /// <summary>The items the farm's storage holds now (the storage's own list).</summary>
     public List<Resource3D> Resources => generateResourceModule.Resources;
 
-    private List<Characteristic> GeneratCharAsChar => [.. generationCharacteristics];
+    private IReadOnlyList<Characteristic> GeneratCharAsChar => generationCharacteristics;
 
     public void Init(UpgradeScreen? upgradeScreen, TimeController timeController)
     {

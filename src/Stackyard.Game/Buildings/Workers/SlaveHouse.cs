@@ -23,7 +23,7 @@ public class SlaveHouse : Building
 
     public bool HasPlace => slaveStorage?.HasPlace ?? false;
 
-    private List<Characteristic> SlaveCharAsChar => [.. slaveCharacteristics];
+    private IReadOnlyList<Characteristic> SlaveCharAsChar => slaveCharacteristics;
 
     /// <summary>Once, at level start, after the chunk handed the house its record. <paramref name="farms"/> and
     /// <paramref name="slaveHouses"/> are what the worker may use.</summary>

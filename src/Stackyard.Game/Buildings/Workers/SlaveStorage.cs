@@ -22,7 +22,7 @@ public class SlaveStorage : Building
 
     public bool HasPlace => storage?.HasPlace ?? false;
 
-    private List<Characteristic> UpgradesAsChar => [.. slaveStorageUpgrades];
+    private IReadOnlyList<Characteristic> UpgradesAsChar => slaveStorageUpgrades;
 
     public void Init(UpgradeScreen? upgradeScreen)
     {

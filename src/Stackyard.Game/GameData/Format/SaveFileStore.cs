@@ -24,6 +24,7 @@ public static class SaveFileStore
     private static readonly object _gate = new();
     private static readonly Dictionary<string, Pending> _pending = new(StringComparer.Ordinal);
     private static readonly Queue<string> _order = new();
+    private static readonly Dictionary<string, string> _fullPaths = new(StringComparer.Ordinal);
     private static Thread? _writer;
     private static string? _writing;
 
@@ -40,9 +41,15 @@ public static class SaveFileStore
         var buffer = ArrayPool<byte>.Shared.Rent(image.Length);
         image.CopyTo(buffer);
         var waiting = new Pending(buffer, image.Length, owner);
-        string full = Path.GetFullPath(path);
         lock (_gate)
         {
+            // A save names the same few files again and again: each one's full path is worked out once.
+            if (!_fullPaths.TryGetValue(path, out string? full))
+            {
+                full = Path.GetFullPath(path);
+                _fullPaths[path] = full;
+            }
+
             if (_pending.TryGetValue(full, out var superseded))
             {
                 superseded.Release();
