@@ -13,15 +13,33 @@ namespace Stackyard.Desktop.Rendering;
 /// area (images with their sprites, tints and fills, labels), then the debug overlay. Every element
 /// is drawn in its own units under its canvas transform, so scaled and turned elements come out right.
 /// </summary>
-internal sealed class CanvasRenderer
+internal sealed class CanvasRenderer : IDisposable
 {
     private readonly List<Graphic> _graphics = new(256);
     private readonly ShapeDrawer _shapes = new();
     private readonly TextLayout _layout = new();
     private readonly DebugGuiRenderer _debug;
+
+    /// <summary>Shapes are drawn with a shader that only passes the vertex colour on: their texture is
+    /// raylib's white pixel, and a software rasteriser would sample it at every pixel.</summary>
+    private readonly Shader _flat;
+    private readonly bool _hasFlat;
     private Batch _batch;
 
-    public CanvasRenderer() => _debug = new DebugGuiRenderer(_shapes, _layout);
+    public CanvasRenderer()
+    {
+        _debug = new DebugGuiRenderer(_shapes, _layout);
+        _flat = Raylib.LoadShaderFromMemory(ShaderSources.FlatVertex, ShaderSources.FlatFragment);
+        _hasFlat = Raylib.IsShaderValid(_flat);
+    }
+
+    public void Dispose()
+    {
+        if (_hasFlat)
+        {
+            Raylib.UnloadShader(_flat);
+        }
+    }
 
     private enum Batch
     {
@@ -99,6 +117,11 @@ internal sealed class CanvasRenderer
         }
 
         Raylib.EndScissorMode();
+        if (_hasFlat && _batch == Batch.Shapes)
+        {
+            Raylib.EndShaderMode();
+        }
+
         _batch = Batch.None;
         _graphics.Clear();
     }
@@ -200,11 +223,21 @@ internal sealed class CanvasRenderer
         }
     }
 
-    /// <summary>Counts a draw call whenever drawing switches between shapes and glyphs.</summary>
+    /// <summary>Counts a draw call whenever drawing switches between shapes and glyphs, and sets the
+    /// shader each draws with.</summary>
     private void Use(Batch batch, FrameStats stats)
     {
         if (_batch != batch)
         {
+            if (_hasFlat && batch == Batch.Shapes)
+            {
+                Raylib.BeginShaderMode(_flat);
+            }
+            else if (_hasFlat && _batch == Batch.Shapes)
+            {
+                Raylib.EndShaderMode();
+            }
+
             _batch = batch;
             stats.DrawCalls++;
         }

@@ -43,5 +43,9 @@ public sealed class FrameRenderer : IDisposable
         _canvas.Draw(world, Text, Stats);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _canvas.Dispose();
+        _scene.Dispose();
+    }
 }

@@ -39,6 +39,7 @@ public abstract class Building : Component
     public int level;
 
     private readonly List<Characteristic> _singleTrackNext = new(1);
+    private readonly Stack<PriceShown> _freePrices = new();
     private TaskHandle _takeMoneyCoroutine;
     private bool _isCanSpawnResource;
     private int _numSelectedButton = -1;
@@ -421,7 +422,7 @@ public abstract class Building : Component
         Action callback;
         if (price != 0)
         {
-            callback = () => EndMoveMoney(price);
+            callback = PriceShown.For(this, price);
         }
         else
         {
@@ -501,6 +502,38 @@ public abstract class Building : Component
         }
 
         return false;
+    }
+
+    /// <summary>Shows the price a paid unit left when that unit lands, without a closure per unit: each
+    /// one is pooled by its building and goes back once it has run. One whose unit never lands is left
+    /// to the collector.</summary>
+    private sealed class PriceShown
+    {
+        private readonly Building _building;
+        private int _price;
+
+        private PriceShown(Building building)
+        {
+            _building = building;
+            Run = Invoke;
+        }
+
+        private Action Run { get; }
+
+        public static Action For(Building building, int price)
+        {
+            var free = building._freePrices;
+            var shown = free.Count > 0 ? free.Pop() : new PriceShown(building);
+            shown._price = price;
+            return shown.Run;
+        }
+
+        private void Invoke()
+        {
+            int price = _price;
+            _building._freePrices.Push(this);
+            _building.EndMoveMoney(price);
+        }
     }
 
     /// <summary>The two locals of one payment task, shared with the steps that change them.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -29,22 +30,29 @@ public static class SaveFileStore
     /// <summary>Test seam: runs on the writer thread just before an image is written.</summary>
     internal static Action<string>? BeforeWrite { get; set; }
 
-    /// <summary>Hands an image of <paramref name="path"/> to the writer and returns at once.
-    /// <paramref name="owner"/> names the saver in the log lines.</summary>
-    public static void Enqueue(string path, byte[] image, string owner)
+    /// <summary>Hands a copy of <paramref name="image"/> of <paramref name="path"/> to the writer and returns at
+    /// once (<paramref name="owner"/> names the saver in the log lines); the copy lives in a
+    /// pooled buffer that goes back to the pool once written or superseded, so saving allocates nothing.</summary>
+    public static void EnqueueCopy(string path, ReadOnlySpan<byte> image, string owner)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(owner);
+        var buffer = ArrayPool<byte>.Shared.Rent(image.Length);
+        image.CopyTo(buffer);
+        var waiting = new Pending(buffer, image.Length, owner);
         string full = Path.GetFullPath(path);
         lock (_gate)
         {
-            if (!_pending.ContainsKey(full))
+            if (_pending.TryGetValue(full, out var superseded))
+            {
+                superseded.Release();
+            }
+            else
             {
                 _order.Enqueue(full);
             }
 
-            _pending[full] = new Pending(image, owner);
+            _pending[full] = waiting;
             if (_writer is null)
             {
                 _writer = new Thread(Run) { IsBackground = true, Name = "save writer" };
@@ -135,6 +143,11 @@ public static class SaveFileStore
         lock (_gate)
         {
             _order.Clear();
+            foreach (var image in _pending.Values)
+            {
+                image.Release();
+            }
+
             _pending.Clear();
         }
 
@@ -163,11 +176,12 @@ public static class SaveFileStore
                 _writing = path;
             }
 
-            Write(path, image.Image, image.Owner);
+            Write(path, image.Image.AsSpan(0, image.Length), image.Owner);
+            image.Release();
         }
     }
 
-    private static void Write(string path, byte[] image, string owner)
+    private static void Write(string path, ReadOnlySpan<byte> image, string owner)
     {
         string temp = path + ".tmp";
         bool created = false;
@@ -217,5 +231,9 @@ public static class SaveFileStore
         }
     }
 
-    private readonly record struct Pending(byte[] Image, string Owner);
+    /// <summary>An image waiting: the first <see cref="Length"/> bytes of a pooled buffer.</summary>
+    private readonly record struct Pending(byte[] Image, int Length, string Owner)
+    {
+        public void Release() => ArrayPool<byte>.Shared.Return(Image);
+    }
 }

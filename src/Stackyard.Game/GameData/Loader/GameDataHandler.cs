@@ -101,14 +101,12 @@ public class GameDataHandler<T> : IDataEditorCommand
             return;
         }
 
-        byte[] image;
         lock (_writer)
         {
             // The writer reuses its buffers; a tool saving from another thread must not share them mid-call.
-            image = _writer.Encode(Value);
+            // The store copies the image into a pooled buffer of its own before the lock is left.
+            SaveFileStore.EnqueueCopy(FilePath, _writer.EncodeToBuffer(Value), ToString());
         }
-
-        SaveFileStore.Enqueue(FilePath, image, ToString());
     }
 
     /// <summary>The record's class as the log names it: its short name ("PlayerData"), not the .NET type name.</summary>
