@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Stackyard.Desktop.Tests.Window;
@@ -10,6 +11,9 @@ internal static unsafe class CloseRequest
 {
     private const int ClientMessage = 33;
 
+    [ThreadStatic]
+    private static int _errors;
+
     public static void Send(string windowId)
     {
         nuint window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
@@ -21,6 +25,12 @@ internal static unsafe class CloseRequest
             var send = (delegate* unmanaged[Cdecl]<nint, nuint, int, nint, nint*, int>)NativeLibrary.GetExport(x11, "XSendEvent");
             var flush = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
             var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var sync = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
+            var setErrorHandler = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+            // Xlib's own error handler ends the process: a window gone before the request arrives
+            // would take every test of this host with it instead of failing this one.
+            _errors = 0;
+            nint previous = setErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&CountError);
             nint display = open(null);
             Assert.NotEqual(0, display);
             nuint protocols, delete;
@@ -45,11 +55,21 @@ internal static unsafe class CloseRequest
             e[7] = (nint)delete;
             Assert.NotEqual(0, send(display, window, 0, 0, e));
             flush(display);
+            sync(display, 0);
             close(display);
+            setErrorHandler(previous);
+            Assert.True(_errors == 0, "the game's window was gone before the close request reached it");
         }
         finally
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CountError(nint display, nint error)
+    {
+        _errors++;
+        return 0;
     }
 }
