@@ -4,7 +4,9 @@ namespace Stackyard.Engine.Audio;
 /// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; the mixer reads the
 /// samples as they are. The game makes its clips from code, in the background; it ships no sound files.
 /// </summary>
+#pragma warning disable CA1001 // The only disposable is the task making the samples; a task needs no disposing.
 public sealed class AudioClip
+#pragma warning restore CA1001
 {
     public const int DefaultMaxVoices = 8;
 
@@ -15,6 +17,7 @@ public sealed class AudioClip
 
     /// <summary>The samples still being made (null once they are in).</summary>
     private volatile Task<float[]>? _pending;
+    private int _begun;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -36,14 +39,15 @@ public sealed class AudioClip
         _length = (float)((double)_frameCount / sampleRate);
     }
 
-    /// <summary>A mono clip whose samples <paramref name="make"/> computes on a background task, so making
-    /// sounds keeps off the start-up path. Until they are in, the clip is not <see cref="IsReady"/>: it is
-    /// empty (no frames, no length) and the mixer starts no voice of it.</summary>
+    /// <summary>A mono clip whose samples <paramref name="make"/> computes on a background task, begun the
+    /// first time the clip is asked whether it is ready (its first use), so making sounds keeps off the
+    /// start-up path and out of its processor time. Until they are in, the clip is not <see cref="IsReady"/>:
+    /// it is empty (no frames, no length) and the mixer starts no voice of it.</summary>
     public AudioClip(string name, int sampleRate, Func<float[]> make)
         : this(name, [], sampleRate)
     {
         ArgumentNullException.ThrowIfNull(make);
-        _pending = Task.Run(make);
+        _pending = new Task<float[]>(make);
     }
 
     /// <summary>False while the samples of a clip made in the background are still being computed (or
@@ -57,6 +61,7 @@ public sealed class AudioClip
                 return true;
             }
 
+            Begin(pending);
             if (!pending.IsCompletedSuccessfully)
             {
                 return false;
@@ -77,6 +82,7 @@ public sealed class AudioClip
     {
         if (_pending is { } pending)
         {
+            Begin(pending);
             try
             {
                 pending.Wait(timeout);
@@ -101,6 +107,15 @@ public sealed class AudioClip
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             _maxVoices = value;
+        }
+    }
+
+    /// <summary>Starts making the samples, once, whichever thread asks first.</summary>
+    private void Begin(Task<float[]> pending)
+    {
+        if (Interlocked.Exchange(ref _begun, 1) == 0)
+        {
+            pending.Start(TaskScheduler.Default);
         }
     }
 

@@ -5,8 +5,8 @@ using static Game.Audio.Synth;
 namespace Game.Audio;
 
 /// <summary>
-/// The game's sounds, made from code on background tasks from the first time the set is asked for (the
-/// game ships no sound files): the effects and the two music loops. Clips are immutable, so one set serves every world of
+/// The game's sounds, each made from code on a background task at its first use (the game ships no sound
+/// files): the effects and the two music loops. Clips are immutable, so one set serves every world of
 /// the process. Levels are set here so the sounds sit well together: effects peak between 0.2 and
 /// 0.5, music at 0.45, and each effect may sound only a few times at once.
 /// </summary>
@@ -77,7 +77,7 @@ public sealed class SoundBank
         return true;
     }
 
-    /// <summary>Made in the background: a sound asked for before it is ready is skipped.</summary>
+    /// <summary>Made in the background from its first use: a sound asked for before it is ready is skipped.</summary>
     private static AudioClip Make(string name, Func<float[]> make, int rate, int maxVoices) => new(name, rate, make) { MaxVoices = maxVoices };
 
     private static float[] MakePop()
