@@ -38,6 +38,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Play_ClipMadeInTheBackground_IsSkippedUntilItsSamplesAreIn()
+    {
+        using var made = new ManualResetEventSlim();
+        var clip = new AudioClip("late", AudioMixer.SampleRate, () =>
+        {
+            made.Wait();
+            return new float[AudioMixer.SampleRate];
+        });
+        using var world = new World();
+        var source = world.CreateObject("S").AddComponent<AudioSource>();
+        source.Clip = clip;
+
+        source.Play();
+        source.PlayOneShot(clip);
+        world.Frame(0.25);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, world.Audio.VoiceCount);
+        Assert.False(source.IsPlaying);
+
+        made.Set();
+        Assert.True(clip.WaitReady(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1f, clip.Length, 4);
+        source.Play();
+        world.Frame(0.25);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, world.Audio.VoiceCount);
+    }
+
+    [Fact]
     public void Play_LoopAndPitch_WrapsAtTwiceTheSpeed()
     {
         using var world = new World();
