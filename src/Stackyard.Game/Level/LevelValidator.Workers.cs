@@ -17,30 +17,16 @@ public static partial class LevelValidator
         }
 
         int maxCarried = 0;
-        if (c.Required($"{p}.levels", house.Levels) is { } levels)
+        Track(c, $"{p}.levels", house.Levels, level => level.Objects, (q, level) =>
         {
-            if (levels.Count == 0)
-            {
-                c.Add($"{p}.levels", "must list at least one level");
-            }
-
-            for (int i = 0; i < levels.Count; i++)
-            {
-                string q = $"{p}.levels[{i}]";
-                var level = levels[i];
-                c.AtLeast($"{q}.price", level.Price, 0);
-                c.AtLeast($"{q}.maxCount", level.MaxCount, 1);
-                c.AtLeast($"{q}.delaySearch", level.DelaySearch, 0f);
-                c.AtLeast($"{q}.delayGoToStorage", level.DelayGoToStorage, 0f);
-                c.AtLeast($"{q}.startSearchDelay", level.StartSearchDelay, 0f);
-                c.AtLeast($"{q}.capacity", level.Capacity, 1);
-                maxCarried = Math.Max(maxCarried, level.MaxCount);
-                for (int j = 0; j < level.Objects.Count; j++)
-                {
-                    Part(c, $"{q}.objects[{j}]", level.Objects[j]);
-                }
-            }
-        }
+            c.AtLeast($"{q}.price", level.Price, 0);
+            c.AtLeast($"{q}.maxCount", level.MaxCount, 1);
+            c.AtLeast($"{q}.delaySearch", level.DelaySearch, 0f);
+            c.AtLeast($"{q}.delayGoToStorage", level.DelayGoToStorage, 0f);
+            c.AtLeast($"{q}.startSearchDelay", level.StartSearchDelay, 0f);
+            c.AtLeast($"{q}.capacity", level.Capacity, 1);
+            maxCarried = Math.Max(maxCarried, level.MaxCount);
+        });
 
         if (c.Required($"{p}.worker", house.Worker) is not { } worker)
         {

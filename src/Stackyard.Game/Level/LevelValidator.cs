@@ -336,24 +336,36 @@ public static partial class LevelValidator
             Storage(c, $"{p}.storage", storage);
         }
 
-        if (c.Required($"{p}.levels", farm.Levels) is { } levels)
+        Track(c, $"{p}.levels", farm.Levels, level => level.Objects, (q, level) =>
         {
-            if (levels.Count == 0)
-            {
-                c.Add($"{p}.levels", "must list at least one level");
-            }
+            c.AtLeast($"{q}.price", level.Price, 0);
+            c.Positive($"{q}.time", level.Time);
+            c.AtLeast($"{q}.capacity", level.Capacity, 1);
+        });
+    }
 
-            for (int i = 0; i < levels.Count; i++)
+    /// <summary>An upgrade track: present, at least one level, each level's own fields through
+    /// <paramref name="checkLevel"/> (given the level's path) and the parts it shows.</summary>
+    private static void Track<T>(Checker c, string p, List<T>? levels, Func<T, List<PartDef>> objects, Action<string, T> checkLevel)
+    {
+        if (c.Required(p, levels) is not { } list)
+        {
+            return;
+        }
+
+        if (list.Count == 0)
+        {
+            c.Add(p, "must list at least one level");
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            string q = $"{p}[{i}]";
+            checkLevel(q, list[i]);
+            var parts = objects(list[i]);
+            for (int j = 0; j < parts.Count; j++)
             {
-                string q = $"{p}.levels[{i}]";
-                var level = levels[i];
-                c.AtLeast($"{q}.price", level.Price, 0);
-                c.Positive($"{q}.time", level.Time);
-                c.AtLeast($"{q}.capacity", level.Capacity, 1);
-                for (int j = 0; j < level.Objects.Count; j++)
-                {
-                    Part(c, $"{q}.objects[{j}]", level.Objects[j]);
-                }
+                Part(c, $"{q}.objects[{j}]", parts[j]);
             }
         }
     }
