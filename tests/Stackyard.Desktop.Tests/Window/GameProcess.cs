@@ -118,7 +118,9 @@ internal sealed class GameProcess : IDisposable
             Assert.False(_process.HasExited, $"the game ended before its window opened (exit {(_process.HasExited ? _process.ExitCode : 0)}): {Errors}");
             try
             {
-                string found = XDoTool.Run("search", "--pid", Id.ToString(CultureInfo.InvariantCulture), "--name", "^Stackyard$");
+                // --all: xdotool otherwise matches either condition, and the games of other tests
+                // have windows of the same title on the same display.
+                string found = XDoTool.Run("search", "--all", "--pid", Id.ToString(CultureInfo.InvariantCulture), "--name", "^Stackyard$");
                 if (found.Length > 0)
                 {
                     return found.Split('\n')[0];

@@ -30,7 +30,7 @@ internal static class XDoTool
     /// <summary>The id of this process's window titled Stackyard (the game processes other tests start
     /// have windows of the same title on the same display).</summary>
     public static string WindowId() =>
-        Run("search", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stackyard$").Split('\n')[0];
+        Run("search", "--all", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stackyard$").Split('\n')[0];
 
     public static void MoveTo(string window, int x, int y) => Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
