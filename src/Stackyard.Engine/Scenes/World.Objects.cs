@@ -388,6 +388,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        Unhooked(c);
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -429,6 +430,7 @@ public sealed partial class World
             }
 
             c.IsDestroyed = true;
+            Unhooked(c);
         }
 
         Tweens.OnObjectDestroyed(obj);

@@ -1,12 +1,14 @@
 namespace Stackyard.Game.Level;
 
 /// <summary>
-/// Sizes each resource kind's item pool to what the level can hold of the kind at once, so that the pools
-/// make those items ahead over the first frames of play and later play builds none: the farms' storages at
-/// their top level, the exchange points' piles, the worker houses' storages and their workers' stacks for
-/// every kind those workers gather, the player's stack for every kind, and a few in flight. A pile that
-/// grows past its capacity for a player with a full stack, or a level that holds more than this, still
-/// gets its items, made on the spot.
+/// Sizes what holds items to the most the level holds, so that play makes neither items nor room for them.
+/// Each storage gets its places now: for its top level, and an exchange point's pile for the most it grows
+/// to for a player with a full stack. Each resource kind's item pool makes ahead, over the first frames of
+/// play, what the level can hold of the kind at once: the farms' storages at their top level, the exchange
+/// points' piles at their capacity, the worker houses' storages and their workers' stacks for every kind
+/// those workers gather, the player's stack for every kind, and a few in flight. A level that holds more
+/// at some moment (a pile grown for a full stack while everything else is full too) still gets its items,
+/// made on the spot, and keeps them in the pool from then on.
 /// </summary>
 internal static class ItemPoolBuilder
 {
@@ -26,13 +28,16 @@ internal static class ItemPoolBuilder
         {
             foreach (var farm in chunk.farms)
             {
-                Add(held, farm.generateResourceModule.resource, MostOf(farm.generationCharacteristics, c => c.StorageCapacity));
+                int most = MostOf(farm.generationCharacteristics, c => c.StorageCapacity);
+                farm.generateResourceModule.storage?.MakeRoomFor(most);
+                Add(held, farm.generateResourceModule.resource, most);
             }
 
             foreach (var bank in chunk.banks)
             {
                 if (bank.exchangeModule is { } exchange)
                 {
+                    exchange.storage?.MakeRoomFor(exchange.MostHeldFor(context.Player.StackCapacity));
                     Add(held, exchange.outResource, exchange.storageCapacity);
                 }
             }
@@ -40,7 +45,9 @@ internal static class ItemPoolBuilder
             foreach (var house in chunk.slaveHouses)
             {
                 // A house's storage takes what its worker carries: the kinds of the farms it gathers from.
-                int room = MostOf(house.slaveCharacteristics, c => c.StorageCapacity) + MostOf(house.slaveCharacteristics, c => c.MaxCountResources);
+                int most = MostOf(house.slaveCharacteristics, c => c.StorageCapacity);
+                house.slaveStorage?.MakeRoomFor(most);
+                int room = most + MostOf(house.slaveCharacteristics, c => c.MaxCountResources);
                 var served = new HashSet<Resource>();
                 foreach (var other in context.Chunks)
                 {

@@ -62,6 +62,7 @@ internal sealed class ItemPool
         var item = TakeShelved();
         if (item is not null)
         {
+            item.InPool = false;
             item.ResetForUse();
             item.Init(_kind, isSpawnSlave);
             item.Transform.SetParent(parent, keepWorldPose: false);
@@ -75,8 +76,16 @@ internal sealed class ItemPool
         return item;
     }
 
-    /// <summary>Takes the item back at the end of this frame.</summary>
-    public void Return(Resource3D item) => _returning.Add(item);
+    /// <summary>Takes the item back at the end of this frame. An item given back twice is shelved once, so
+    /// that it is never handed out to two users.</summary>
+    public void Return(Resource3D item)
+    {
+        if (!item.InPool)
+        {
+            item.InPool = true;
+            _returning.Add(item);
+        }
+    }
 
     private Resource3D? TakeShelved()
     {
@@ -126,7 +135,9 @@ internal sealed class ItemPool
         // bodies, its hooks) happen now and not when play first hands it out.
         for (int i = 0; i < AheadPerFrame && Made < _ahead; i++)
         {
-            Shelve(Make(_keeper));
+            var item = Make(_keeper);
+            item.InPool = true;
+            Shelve(item);
         }
     }
 

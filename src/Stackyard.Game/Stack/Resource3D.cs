@@ -459,6 +459,9 @@ public class Resource3D : Component, IStackable
     /// <summary>The shelf this item goes back to when spent, instead of being destroyed.</summary>
     internal ItemPool? Pool { get; set; }
 
+    /// <summary>Given back to the pool (on its shelf or on its way there): not in use by anyone.</summary>
+    internal bool InPool { get; set; }
+
     /// <summary>On the shelf: no flight, no wait, no holder, no listener, physics off, the look as made.</summary>
     internal void ResetForShelf()
     {

@@ -86,18 +86,18 @@ public class ExchangeModule : Component, IItemHolder
 
     /// <summary>The most output items that ever wait: the capacity, and what a full stack of the best-paid input
     /// earns past it.</summary>
-    public int MostHeld
-    {
-        get
-        {
-            long most = storageCapacity;
-            foreach (var entry in inResourcesPrice)
-            {
-                most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
-            }
+    public int MostHeld => MostHeldFor(_player?.StackCapacity ?? 0);
 
-            return (int)Math.Min(most, int.MaxValue);
+    /// <summary><see cref="MostHeld"/> for a player whose stack carries <paramref name="stackCapacity"/> items.</summary>
+    public int MostHeldFor(int stackCapacity)
+    {
+        long most = storageCapacity;
+        foreach (var entry in inResourcesPrice)
+        {
+            most = Math.Max(most, storageCapacity + ((long)stackCapacity * entry.count));
         }
+
+        return (int)Math.Min(most, int.MaxValue);
     }
 
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
@@ -105,7 +105,8 @@ public class ExchangeModule : Component, IItemHolder
 
     public void Activate()
     {
-        _resources = [];
+        // Room for the fullest pile up front, so that payouts never grow the list in play.
+        _resources = new List<Resource3D>(MostHeld);
         _isActive = true;
     }
 
@@ -114,6 +115,7 @@ public class ExchangeModule : Component, IItemHolder
         ArgumentNullException.ThrowIfNull(buildingData);
         _player = player;
         _buildingData = buildingData;
+        _resources.EnsureCapacity(MostHeld);
         storage?.SetCapacity(storageCapacity);
         if (_isActive)
         {
@@ -235,7 +237,10 @@ public class ExchangeModule : Component, IItemHolder
         // The earned items come out a few per frame, so a large award never lands in one long frame; the
         // record counts those still to come, so a save in between loses none.
         _payoutLeft += _award;
-        storage.SetCapacity(Math.Max(storageCapacity, _payoutLeft + storage.Resources.Count));
+
+        // The pile's capacity only rises: brought down again after it grew for a full stack, the next growth
+        // would append second copies of its places, and the places would grow with every such exchange.
+        storage.SetCapacity(Math.Max(Math.Max(storageCapacity, storage.Capacity), _payoutLeft + storage.Resources.Count));
         UpdateData();
         if (!SceneObject.ActiveInHierarchy)
         {
@@ -385,13 +390,15 @@ public class ExchangeModule : Component, IItemHolder
             return;
         }
 
-        if (_saved is null || !ReferenceEquals(_buildingData.resourceCounts, _savedArray))
+        // One entry, made once and put back whenever the pile fills again after it emptied. Saves encode
+        // the record on the game thread, so none reads the entry while it changes.
+        if (_saved is null)
         {
             _saved = new ResourceData(ListResources.GetNumber(outResource), waiting);
             _savedArray = [_saved];
-            _buildingData.resourceCounts = _savedArray;
         }
 
+        _buildingData.resourceCounts = _savedArray;
         _saved.countResource = waiting;
     }
 
