@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Stackyard.Engine.UI;
@@ -8,4 +9,7 @@ public interface ITextLabel
     string Text { get; set; }
 
     Vector4 Color { get; set; }
+
+    /// <summary>Shows a number in invariant digits; labels that can write it without a string do.</summary>
+    void SetNumber(int value) => Text = value.ToString(CultureInfo.InvariantCulture);
 }

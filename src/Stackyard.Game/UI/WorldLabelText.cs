@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.UI;
@@ -10,7 +11,9 @@ public sealed class WorldLabelText : ITextLabel
 {
     private readonly WorldLabel _label;
     private readonly string _prefix;
-    private string _text = "";
+    // Null while a number is shown and nobody has asked for its string yet.
+    private string? _text = "";
+    private int _number;
 
     public WorldLabelText(WorldLabel label, Sprite? icon = null)
     {
@@ -29,7 +32,7 @@ public sealed class WorldLabelText : ITextLabel
     /// <summary>The text the game wrote, without the icon.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= _number.ToString(CultureInfo.InvariantCulture);
         set
         {
             value ??= "";
@@ -41,6 +44,18 @@ public sealed class WorldLabelText : ITextLabel
             _text = value;
             _label.Text = value.Length == 0 ? "" : _prefix + value;
         }
+    }
+
+    public void SetNumber(int value)
+    {
+        if (_text is null && value == _number)
+        {
+            return;
+        }
+
+        _text = null;
+        _number = value;
+        _label.SetNumber(value, _prefix);
     }
 
     public Vector4 Color
