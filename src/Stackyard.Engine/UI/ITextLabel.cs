@@ -10,6 +10,7 @@ public interface ITextLabel
 
     Vector4 Color { get; set; }
 
-    /// <summary>Shows a number in invariant digits; labels that can write it without a string do.</summary>
-    void SetNumber(int value) => Text = value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Shows <paramref name="prefix"/> and a number in invariant digits; labels that can write
+    /// them without making a string do.</summary>
+    void SetNumber(int value, string prefix = "") => Text = prefix + value.ToString(CultureInfo.InvariantCulture);
 }

@@ -48,5 +48,5 @@ public sealed class Label : Graphic, ITextLabel
 
     public Vector4 ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
-    public void SetNumber(int value) => _text.SetNumber(value);
+    public void SetNumber(int value, string prefix = "") => _text.SetNumber(value, prefix);
 }

@@ -10,7 +10,7 @@ namespace Stackyard.Engine.UI;
 internal sealed class TextBuffer
 {
     // Room for a sign, ten digits and a short prefix before the buffer has to grow.
-    private char[] _chars = new char[16];
+    private char[] _chars = new char[24];
     private int _length;
     private string? _text = string.Empty;
 

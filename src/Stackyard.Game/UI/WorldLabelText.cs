@@ -14,6 +14,9 @@ public sealed class WorldLabelText : ITextLabel
     // Null while a number is shown and nobody has asked for its string yet.
     private string? _text = "";
     private int _number;
+    private string _numberPrefix = "";
+    // The icon before the game's prefix, joined once per prefix rather than per number.
+    private string _joinedPrefix;
 
     public WorldLabelText(WorldLabel label, Sprite? icon = null)
     {
@@ -27,12 +30,13 @@ public sealed class WorldLabelText : ITextLabel
         }
 
         _text = label.Text;
+        _joinedPrefix = _prefix;
     }
 
     /// <summary>The text the game wrote, without the icon.</summary>
     public string Text
     {
-        get => _text ??= _number.ToString(CultureInfo.InvariantCulture);
+        get => _text ??= _numberPrefix + _number.ToString(CultureInfo.InvariantCulture);
         set
         {
             value ??= "";
@@ -46,16 +50,23 @@ public sealed class WorldLabelText : ITextLabel
         }
     }
 
-    public void SetNumber(int value)
+    public void SetNumber(int value, string prefix = "")
     {
-        if (_text is null && value == _number)
+        prefix ??= "";
+        if (_text is null && value == _number && prefix == _numberPrefix)
         {
             return;
         }
 
+        if (prefix != _numberPrefix)
+        {
+            _numberPrefix = prefix;
+            _joinedPrefix = _prefix + prefix;
+        }
+
         _text = null;
         _number = value;
-        _label.SetNumber(value, _prefix);
+        _label.SetNumber(value, _joinedPrefix);
     }
 
     public Vector4 Color
