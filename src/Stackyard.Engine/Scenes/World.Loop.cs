@@ -33,18 +33,26 @@ public sealed partial class World
 
         RunStarts();
         RunHook(_frameList, ComponentHooks.Frame);
+        StepWatcher?.StepBegun();
         Tasks.ResumeFrame();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (frame)");
         ApplyPending();
+        StepWatcher?.StepBegun();
         Tweens.Update(TweenUpdate.Frame, Clock.FrameDelta, Clock.UnscaledDeltaTime);
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tweens (frame)");
         ApplyPending();
         RunHook(_endOfFrameList, ComponentHooks.EndOfFrame);
+        StepWatcher?.StepBegun();
         Audio.Render();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "audio render");
     }
 
     /// <summary>Resumes the tasks that wait for the end of the frame, after drawing.</summary>
     public void EndFrame()
     {
+        StepWatcher?.StepBegun();
         Tasks.ResumeEndOfFrame();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (end of frame)");
         ApplyPending();
     }
 
@@ -60,12 +68,18 @@ public sealed partial class World
         Clock.BeginPhysicsStep();
         try
         {
+            StepWatcher?.StepBegun();
             Tasks.ResumePhysicsStep();
+            StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (physics step)");
             ApplyPending();
             RunHook(_physicsList, ComponentHooks.PhysicsStep);
+            StepWatcher?.StepBegun();
             Tweens.Update(TweenUpdate.PhysicsStep, Clock.FixedStep, Clock.FixedStep);
+            StepWatcher?.StepEnded(WatchedStep.Pass, "tweens (physics step)");
             ApplyPending();
+            StepWatcher?.StepBegun();
             Physics.Step(Clock.FixedStep);
+            StepWatcher?.StepEnded(WatchedStep.Pass, "physics step");
             ApplyPending();
         }
         finally
@@ -100,6 +114,7 @@ public sealed partial class World
                     QueueListing(c);
                     if ((c.Hooks & ComponentHooks.Start) != 0)
                     {
+                        StepWatcher?.StepBegun();
                         try
                         {
                             c.OnStart();
@@ -108,6 +123,8 @@ public sealed partial class World
                         {
                             Report(e, $"{c.GetType().Name}.OnStart on '{c.Name}'");
                         }
+
+                        StepWatcher?.StepEnded(WatchedStep.Start, c);
                     }
                 }
             }
@@ -138,6 +155,7 @@ public sealed partial class World
                 continue;
             }
 
+            StepWatcher?.StepBegun();
             try
             {
                 switch (hook)
@@ -157,10 +175,19 @@ public sealed partial class World
             {
                 Report(e, $"{c.GetType().Name}.{hook} on '{c.Name}'");
             }
+
+            StepWatcher?.StepEnded(Watched(hook), c);
         }
 
         ApplyPending();
     }
+
+    private static WatchedStep Watched(ComponentHooks hook) => hook switch
+    {
+        ComponentHooks.Frame => WatchedStep.Frame,
+        ComponentHooks.PhysicsStep => WatchedStep.PhysicsStep,
+        _ => WatchedStep.EndOfFrame,
+    };
 
     private void QueueListing(Component c)
     {
