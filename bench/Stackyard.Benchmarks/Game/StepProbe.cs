@@ -92,6 +92,7 @@ internal sealed class StepProbe : IStepWatcher
     {
         WatchedStep.Pass => target,
         WatchedStep.TweenCallback => ((Delegate)target).Method,
+        WatchedStep.Instantiate => ((ObjectTemplate)target).Name,
         _ => target.GetType(),
     };
 
@@ -108,6 +109,7 @@ internal sealed class StepProbe : IStepWatcher
             WatchedStep.Pass => $"pass: {what}",
             WatchedStep.Task => $"task: {what}",
             WatchedStep.TweenCallback => $"tween callback: {what}",
+            WatchedStep.Instantiate => $"made from template: {what}",
             _ => $"{step}: {what}",
         };
     }
