@@ -218,9 +218,10 @@ public class SoundController : Component
         float length = link?.AudioClip?.Length ?? 0f;
         numSound = (numSound + 1) % list.Count;
 
-        // A list entry without a clip (or one whose sound is still being made) would make the cycle spin
-        // within one frame: it counts as a second.
-        float wait = link?.AudioClip is not { IsReady: true } ? 1f : MathF.Max(0f, length + playMusicDelay);
+        // A list entry without a clip would make the cycle spin within one frame: it counts as a second.
+        // A clip's length is known before its samples are made, so the cycle keeps the same time whether
+        // or not anyone listens.
+        float wait = link?.AudioClip is null ? 1f : MathF.Max(0f, length + playMusicDelay);
         _changeSound = World.Tweens.Sequence()
             .AppendInterval(wait)
             .AppendCallback(() => SwitchMusic(_currentIsBonusLevel))
