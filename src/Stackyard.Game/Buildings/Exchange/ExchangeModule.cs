@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tasks;
@@ -40,7 +39,6 @@ public class ExchangeModule : Component, IItemHolder
     private int _nextEarning;
     private List<Resource3D> _resources = [];
     private int _award;
-    private int _resourceCount;
     private bool _isExchange;
     private bool _overflow;
     private PlayerController? _player;
@@ -226,7 +224,6 @@ public class ExchangeModule : Component, IItemHolder
         }
 
         _isExchange = false;
-        _resourceCount = _award;
         if (storage is null || outResource is null)
         {
             return;
@@ -393,20 +390,5 @@ public class ExchangeModule : Component, IItemHolder
         }
 
         _saved.countResource = waiting;
-    }
-
-    /// <summary>After <paramref name="delay"/> seconds gives the item to the player.</summary>
-    private IEnumerator<Wait> AddResource(Resource3D resource3D, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        _player?.AddResource(resource3D);
-        _resourceCount--;
-    }
-
-    private Vector3 RandomPointInCircle(float radius)
-    {
-        float distance = MathF.Sqrt(World.Random.Value()) * radius;
-        float angle = World.Random.Value() * 2f * MathF.PI;
-        return new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
     }
 }
