@@ -58,7 +58,7 @@ internal sealed class StepProbe : IStepWatcher
     }
 
     /// <summary>The top allocators and the slowest steps, a few lines each.</summary>
-    public string Report(int frames, int top = 25)
+    public string Report(int frames, int top = 40)
     {
         var rows = _tallies.Select(p => (Name: NameOf(p.Key.Step, p.Key.Key), Tally: p.Value)).ToList();
         var text = new StringBuilder();

@@ -541,19 +541,12 @@ public abstract class Building : Component
         public bool stop;
     }
 
-    /// <summary>
-    /// The payment task as a routine the building keeps: each step pays (when it can) and waits the pass's
-    /// time, until the pass says stop. Kept rather than written as an iterator, so walking into a zone
-    /// makes nothing; the task runner's Dispose at its end leaves it ready for <see cref="Restart"/>.
-    /// </summary>
-    private sealed class PaymentLoop(Building building) : IEnumerator<Wait>
+    /// <summary>The payment task, kept by the building: each step pays (when it can) and waits the pass's
+    /// time, until the pass says stop.</summary>
+    private sealed class PaymentLoop(Building building) : ReusableRoutine
     {
         private readonly PaymentPass _pass = new();
         private PlayerController? _player;
-
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
 
         public PaymentLoop Restart(PlayerController player)
         {
@@ -561,12 +554,12 @@ public abstract class Building : Component
             _pass.time = 0.1f;
             _pass.isSetPrice = false;
             _pass.stop = false;
-            Current = default;
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool RunStep(out Wait wait)
         {
+            wait = default;
             if (_player is null || _pass.stop)
             {
                 return false;
@@ -579,14 +572,8 @@ public abstract class Building : Component
                 return false;
             }
 
-            Current = Wait.Seconds(_pass.time);
+            wait = Wait.Seconds(_pass.time);
             return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 }
