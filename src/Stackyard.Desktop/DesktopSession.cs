@@ -99,7 +99,9 @@ public sealed class DesktopSession : IDisposable
         CapturedImage? image = null;
         try
         {
+            world.StepWatcher?.StepBegun();
             _renderer.Draw(world, Window.Letterbox, Window.FramebufferWidth, Window.FramebufferHeight);
+            world.StepWatcher?.StepEnded(WatchedStep.Pass, "drawing");
             ScreenshotWriter.WritePending(world.Rendering.Screenshots, Log);
             if (capture)
             {

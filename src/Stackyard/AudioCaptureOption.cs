@@ -46,11 +46,15 @@ internal sealed class AudioCaptureOption
             return false;
         }
 
-        // The sounds are made in the background; a recording waits for them, so it holds every sound
-        // from its first frame and the same run records the same file.
-        if (!SoundBank.Shared.WaitReady(TimeSpan.FromMinutes(1)))
+        // A recording makes the sounds before its first frame, so it holds every sound from its first
+        // use and the same run records the same file.
+        try
         {
-            error.WriteLine($"stackyard: --audio-capture {path}: the game's sounds could not be made");
+            SoundBank.Shared.MakeAll();
+        }
+        catch (AggregateException e)
+        {
+            error.WriteLine($"stackyard: --audio-capture {path}: the game's sounds could not be made: {e.InnerException?.Message}");
             recording.Dispose();
             recording = null;
             return false;

@@ -24,6 +24,7 @@ public class MixFrameBench
         _world = new World();
         _world.Audio.Capture = new NullListener();
         var bank = SoundBank.Shared;
+        bank.MakeAll();
         _clips = [bank.Pop, bank.CoinTick, bank.Footstep, bank.DropOff, bank.PurchaseChime];
         foreach (var clip in new[] { bank.CasualLoop, bank.BonusLoop })
         {

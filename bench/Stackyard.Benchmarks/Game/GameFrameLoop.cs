@@ -3,11 +3,12 @@ using System.Globalization;
 using System.Runtime;
 using Stackyard.Desktop;
 using Stackyard.Desktop.Window;
+using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Benchmarks.Game;
 
 /// <summary>
-/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late] [msaa]`: plays the default level with autoplay
+/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late] [msaa] [slowest] [hooks]`: plays the default level with autoplay
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
@@ -15,6 +16,8 @@ namespace Stackyard.Benchmarks.Game;
 /// methods the runtime compiled during it (on any thread), so first-call compiles show apart from other work.
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
 /// are those of the whole level. With "msaa" the window draws with 4× multisampling, as the game does by default.
+/// With "hooks" a <see cref="StepProbe"/> watches every step and prints the top allocators and the slowest
+/// steps (its own cost stays out of its figures but not out of the frame times).
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
 /// </summary>
 internal static class GameFrameLoop
@@ -43,10 +46,14 @@ internal static class GameFrameLoop
             }
         }
 
+        var probe = args.Contains("hooks") ? new StepProbe() : null;
+        bench.World.StepWatcher = probe;
         using (session)
         {
             var times = new double[frames];
             var compiled = new int[frames];
+            int allocatingFrames = 0, heaviestFrame = 0;
+            long heaviest = 0;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             long begin = Stopwatch.GetTimestamp();
@@ -54,6 +61,8 @@ internal static class GameFrameLoop
             {
                 long start = Stopwatch.GetTimestamp();
                 long compiledBefore = JitInfo.GetCompiledMethodCount();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                probe?.StepBegun();
                 if (session is null)
                 {
                     bench.World.Frame(GameBench.Frame);
@@ -63,8 +72,19 @@ internal static class GameFrameLoop
                     session.RunFrame(bench.World, GameBench.Frame);
                 }
 
+                probe?.StepEnded(WatchedStep.Pass, "frame, outside the passes");
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 compiled[i] = (int)(JitInfo.GetCompiledMethodCount() - compiledBefore);
+                if (spent > 0)
+                {
+                    allocatingFrames++;
+                    if (spent > heaviest)
+                    {
+                        heaviest = spent;
+                        heaviestFrame = i;
+                    }
+                }
             }
 
             double wall = Stopwatch.GetElapsedTime(begin).TotalSeconds;
@@ -81,7 +101,7 @@ internal static class GameFrameLoop
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(session is null ? "headless" : "window")}: {seconds:0} s simulated in {wall:0.00} s ({seconds / wall:0} simulated s per wall s); " +
                 $"frame mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, worst {worst:0.00} ms (after the first second {steadyWorst:0.00} ms); " +
-                $"allocated {allocated / frames} B/frame, {collections} gen-0 collections; {lateCompiles} methods compiled after the first second; bought {bought} of {bench.Level.Buildings.Count}"));
+                $"allocated {allocated / frames} B/frame ({allocated} B in all, in {allocatingFrames} of {frames} frames, most {heaviest} B at {heaviestFrame / 30.0:0.0} s), {collections} gen-0 collections; {lateCompiles} methods compiled after the first second; bought {bought} of {bench.Level.Buildings.Count}"));
             if (session is not null)
             {
                 var stats = session.Stats;
@@ -91,6 +111,11 @@ internal static class GameFrameLoop
             if (args.Contains("slowest"))
             {
                 Console.WriteLine("slowest frames after the first second: " + string.Join(", ", slowest));
+            }
+
+            if (probe is not null)
+            {
+                Console.Write(probe.Report(frames));
             }
         }
 

@@ -193,14 +193,14 @@ internal sealed class CanvasRenderer : IDisposable
     private void DrawLabel(Label label, RectLayout layout, TextRenderer text, FrameStats stats)
     {
         var color = label.DrawColor;
-        if (label.Text.Length == 0 || color.W <= 0f || label.FontSize <= 0f)
+        if (label.TextChars.IsEmpty || color.W <= 0f || label.FontSize <= 0f)
         {
             return;
         }
 
         Use(Batch.Text, stats);
         var rect = layout.Geometry.LocalRect;
-        _layout.Layout(text, label.Text, label.FontSize, rect.Size, label.WordWrap, label.ShrinkToFit);
+        _layout.Layout(text, label.TextChars, label.FontSize, rect.Size, label.WordWrap, label.ShrinkToFit);
         float size = _layout.FontSize;
         var main = RaylibConvert.ToColor(color);
         var outline = RaylibConvert.ToColor(label.OutlineColor * new Vector4(1, 1, 1, color.W));
@@ -208,7 +208,7 @@ internal sealed class CanvasRenderer : IDisposable
         for (int i = 0; i < _layout.LineCount; i++)
         {
             var (start, length, _) = _layout.Line(i);
-            var line = label.Text.AsSpan(start, length);
+            var line = label.TextChars.Slice(start, length);
             var at = _layout.LinePosition(i, rect.Min, rect.Size, label.Alignment);
             if (label.ShadowOffset != Vector2.Zero)
             {

@@ -41,7 +41,7 @@ internal sealed class WorldLabelRenderer
         int count = 0;
         foreach (var label in scene.Labels)
         {
-            if (label.Text.Length == 0 || label.Color.W <= 0f)
+            if (label.TextChars.IsEmpty || label.Color.W <= 0f)
             {
                 continue;
             }
@@ -139,13 +139,13 @@ internal sealed class WorldLabelRenderer
     private void DrawLabel(WorldLabel label, Vector2 at, float scale, TextRenderer text)
     {
         float size = label.FontSize * scale;
-        if (label.Icons.Count > 0 && HasIconMark(label.Text))
+        if (label.Icons.Count > 0 && HasIconMark(label.TextChars))
         {
             DrawWithIcons(label, at, size, scale, text);
             return;
         }
 
-        _layout.Layout(text, label.Text, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
+        _layout.Layout(text, label.TextChars, size, Vector2.Zero, wordWrap: false, shrinkToFit: false);
         var color = RaylibConvert.ToColor(label.Color);
         float width = 0;
         for (int i = 0; i < _layout.LineCount; i++)
@@ -166,7 +166,7 @@ internal sealed class WorldLabelRenderer
         {
             var (start, length, _) = _layout.Line(i);
             var position = _layout.LinePosition(i, at, Vector2.Zero, UiAlignment.Center);
-            text.DrawOutlined(label.Text.AsSpan(start, length), position, size, color, label.OutlineWidth * scale, outline);
+            text.DrawOutlined(label.TextChars.Slice(start, length), position, size, color, label.OutlineWidth * scale, outline);
         }
     }
 
@@ -174,7 +174,7 @@ internal sealed class WorldLabelRenderer
     /// dark disc as wide as the outline, so it reads on any ground as the letters do.</summary>
     private void DrawWithIcons(WorldLabel label, Vector2 at, float size, float scale, TextRenderer text)
     {
-        var line = label.Text.AsSpan();
+        var line = label.TextChars;
         float iconSide = size * IconScale;
         float gap = size * 0.12f;
         float width = 0f;
@@ -255,7 +255,7 @@ internal sealed class WorldLabelRenderer
         Raylib.DrawRectangleRounded(box, 0.35f, 6, RaylibConvert.ToColor(label.BackgroundColor));
     }
 
-    private static bool HasIconMark(string text)
+    private static bool HasIconMark(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
         {

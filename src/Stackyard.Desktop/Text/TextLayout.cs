@@ -22,7 +22,7 @@ internal sealed class TextLayout
     public (int Start, int Length, float Width) Line(int index) => _lines[index];
 
     /// <summary>Lays <paramref name="text"/> out for a box of <paramref name="box"/>.</summary>
-    public void Layout(TextRenderer renderer, string text, float fontSize, Vector2 box, bool wordWrap, bool shrinkToFit)
+    public void Layout(TextRenderer renderer, ReadOnlySpan<char> text, float fontSize, Vector2 box, bool wordWrap, bool shrinkToFit)
     {
         float size = fontSize;
         while (true)
@@ -79,28 +79,25 @@ internal sealed class TextLayout
         return true;
     }
 
-    private void Break(TextRenderer renderer, string text, float size, float maxWidth)
+    private void Break(TextRenderer renderer, ReadOnlySpan<char> text, float size, float maxWidth)
     {
         _lines.Clear();
         int start = 0;
         while (start <= text.Length)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            int end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
 
             BreakParagraph(renderer, text, start, end, size, maxWidth);
             start = end + 1;
         }
     }
 
-    private void BreakParagraph(TextRenderer renderer, string text, int start, int end, float size, float maxWidth)
+    private void BreakParagraph(TextRenderer renderer, ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
     {
         if (float.IsPositiveInfinity(maxWidth))
         {
-            _lines.Add((start, end - start, renderer.Measure(text.AsSpan(start, end - start), size).X));
+            _lines.Add((start, end - start, renderer.Measure(text.Slice(start, end - start), size).X));
             return;
         }
 
@@ -109,11 +106,11 @@ internal sealed class TextLayout
         {
             // Take words while the line still fits; a single word too long stays on its own line.
             int lineEnd = NextWordEnd(text, lineStart, end);
-            float width = renderer.Measure(text.AsSpan(lineStart, lineEnd - lineStart), size).X;
+            float width = renderer.Measure(text.Slice(lineStart, lineEnd - lineStart), size).X;
             while (lineEnd < end)
             {
                 int next = NextWordEnd(text, lineEnd + 1, end);
-                float candidate = renderer.Measure(text.AsSpan(lineStart, next - lineStart), size).X;
+                float candidate = renderer.Measure(text.Slice(lineStart, next - lineStart), size).X;
                 if (candidate > maxWidth)
                 {
                     break;
@@ -137,7 +134,7 @@ internal sealed class TextLayout
         }
     }
 
-    private static int NextWordEnd(string text, int from, int end)
+    private static int NextWordEnd(ReadOnlySpan<char> text, int from, int end)
     {
         int i = from;
         while (i < end && text[i] == ' ')

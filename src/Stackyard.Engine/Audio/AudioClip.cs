@@ -2,22 +2,19 @@ namespace Stackyard.Engine.Audio;
 
 /// <summary>
 /// A sound: interleaved float samples in −1..1 at a sample rate. Immutable; the mixer reads the
-/// samples as they are. The game makes its clips from code, in the background; it ships no sound files.
+/// samples as they are. The game makes its clips from code, ahead of their use and off the game thread
+/// (see <see cref="AudioClipMaker"/>); it ships no sound files.
 /// </summary>
-#pragma warning disable CA1001 // The only disposable is the task making the samples; a task needs no disposing.
 public sealed class AudioClip
-#pragma warning restore CA1001
 {
     public const int DefaultMaxVoices = 8;
 
     private readonly int _maxVoices = DefaultMaxVoices;
-    private float[] _samples;
-    private int _frameCount;
-    private float _length;
+    private readonly Func<float[]>? _make;
+    private readonly Lock _making = new();
 
-    /// <summary>The samples still being made (null once they are in).</summary>
-    private volatile Task<float[]>? _pending;
-    private int _begun;
+    /// <summary>Null until the samples of a clip made later are in; written once, by whichever thread made them.</summary>
+    private volatile float[]? _samples;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -35,65 +32,58 @@ public sealed class AudioClip
         _samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
-        _frameCount = samples.Length / channels;
-        _length = (float)((double)_frameCount / sampleRate);
+        FrameCount = samples.Length / channels;
+        Length = (float)((double)FrameCount / sampleRate);
     }
 
-    /// <summary>A mono clip whose samples <paramref name="make"/> computes on a background task, begun the
-    /// first time the clip is asked whether it is ready (its first use), so making sounds keeps off the
-    /// start-up path and out of its processor time. Until they are in, the clip is not <see cref="IsReady"/>:
-    /// it is empty (no frames, no length) and the mixer starts no voice of it.</summary>
-    public AudioClip(string name, int sampleRate, Func<float[]> make)
-        : this(name, [], sampleRate)
+    /// <summary>A mono clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/>
+    /// computes when <see cref="Make"/> is called: by an <see cref="AudioClipMaker"/> in the background
+    /// once something listens to the mix, or directly by a recording that needs them. Its length is known
+    /// from the start, so whatever times itself by the clip (a play list) runs the same whether or not the
+    /// samples were ever made; until they are in, the clip is not <see cref="IsReady"/> and the mixer
+    /// starts no voice of it.</summary>
+    public AudioClip(string name, int sampleRate, int frameCount, Func<float[]> make)
     {
+        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(make);
-        _pending = new Task<float[]>(make);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        Name = name;
+        _make = make;
+        SampleRate = sampleRate;
+        Channels = 1;
+        FrameCount = frameCount;
+        Length = (float)((double)frameCount / sampleRate);
     }
 
-    /// <summary>False while the samples of a clip made in the background are still being computed (or
-    /// if computing them failed).</summary>
-    public bool IsReady
+    /// <summary>False while the samples of a clip made later are not in yet.</summary>
+    public bool IsReady => _samples is not null;
+
+    /// <summary>Makes the samples on the calling thread unless they are in; a second caller meanwhile waits
+    /// for the first. Throws what making them throws (the clip stays not ready), and
+    /// <see cref="InvalidOperationException"/> when they are not the <see cref="FrameCount"/> promised.</summary>
+    public void Make()
     {
-        get
+        if (_samples is not null)
         {
-            if (_pending is not { } pending)
+            return;
+        }
+
+        lock (_making)
+        {
+            if (_samples is not null)
             {
-                return true;
+                return;
             }
 
-            Begin(pending);
-            if (!pending.IsCompletedSuccessfully)
+            var samples = _make!();
+            if (samples.Length != FrameCount)
             {
-                return false;
+                throw new InvalidOperationException($"Sound '{Name}' was made with {samples.Length} samples instead of {FrameCount}.");
             }
 
-            var samples = pending.Result;
             _samples = samples;
-            _frameCount = samples.Length;
-            _length = (float)((double)samples.Length / SampleRate);
-            _pending = null;
-            return true;
         }
-    }
-
-    /// <summary>Waits until the samples are in (a recording that must hold every sound from its first
-    /// frame); false when they could not be made in <paramref name="timeout"/>.</summary>
-    public bool WaitReady(TimeSpan timeout)
-    {
-        if (_pending is { } pending)
-        {
-            Begin(pending);
-            try
-            {
-                pending.Wait(timeout);
-            }
-            catch (AggregateException)
-            {
-                return false;
-            }
-        }
-
-        return IsReady;
     }
 
     public string Name { get; }
@@ -110,26 +100,18 @@ public sealed class AudioClip
         }
     }
 
-    /// <summary>Starts making the samples, once, whichever thread asks first.</summary>
-    private void Begin(Task<float[]> pending)
-    {
-        if (Interlocked.Exchange(ref _begun, 1) == 0)
-        {
-            pending.Start(TaskScheduler.Default);
-        }
-    }
-
     /// <summary>Interleaved samples, one per channel per frame.</summary>
-    public ReadOnlyMemory<float> Samples => IsReady ? _samples : ReadOnlyMemory<float>.Empty;
+    public ReadOnlyMemory<float> Samples => _samples ?? ReadOnlyMemory<float>.Empty;
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
-    public int FrameCount => IsReady ? _frameCount : 0;
+    /// <summary>Frames of the clip, known before its samples are in.</summary>
+    public int FrameCount { get; }
 
-    /// <summary>Duration in seconds at pitch 1.</summary>
-    public float Length => IsReady ? _length : 0f;
+    /// <summary>Duration in seconds at pitch 1, known before the samples are in.</summary>
+    public float Length { get; }
 
     /// <summary>A mono tone with 5 ms fades at both ends, so it starts and stops without a click.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f, int sampleRate = 22050)

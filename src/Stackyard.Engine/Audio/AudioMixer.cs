@@ -26,6 +26,8 @@ public sealed class AudioMixer : IDisposable
     private readonly float[] _block = new float[BlockSize];
     private IAudioDevice _device = new SilentAudioDevice();
     private IAudioDevice? _capture;
+    private readonly List<AudioClip> _toMake = [];
+    private AudioClipMaker? _maker;
     private float _masterVolume = 1f;
     private long _rendered;
 
@@ -185,10 +187,21 @@ public sealed class AudioMixer : IDisposable
         return group is not null;
     }
 
+    /// <summary>Has <paramref name="clip"/>'s samples made in the background, behind the clips asked for
+    /// before, from the first frame something listens to this mix (a sound card or a recording), so each
+    /// sound is heard from its first use. A world nobody listens to never makes them; a clip already made
+    /// is left out.</summary>
+    public void MakeWhenListened(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _toMake.Add(clip);
+    }
+
     public void Dispose()
     {
         // The device and the capture belong to whoever set them, who disposes them.
         _voices.Clear();
+        _maker?.Dispose();
     }
 
     /// <summary>Renders the mix up to the clock's unscaled time and hands it to the device and the
@@ -200,6 +213,11 @@ public sealed class AudioMixer : IDisposable
         long owed = due - _rendered;
         _rendered = Math.Max(_rendered, due);
         bool listened = _capture is not null || _device is not SilentAudioDevice;
+        if (listened && _toMake.Count > 0)
+        {
+            HandToMaker();
+        }
+
         while (owed > 0)
         {
             int n = (int)Math.Min(owed, BlockSize);
@@ -252,6 +270,17 @@ public sealed class AudioMixer : IDisposable
         }
     }
 #pragma warning restore CA1031
+
+    private void HandToMaker()
+    {
+        _maker ??= new AudioClipMaker(_world.Log);
+        foreach (var clip in _toMake)
+        {
+            _maker.Add(clip);
+        }
+
+        _toMake.Clear();
+    }
 
     private AudioMixerGroup? FindParameter(string parameter)
     {

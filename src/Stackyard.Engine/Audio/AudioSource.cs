@@ -144,6 +144,12 @@ public sealed class AudioSource : Component
         }
 
         var clip = _clip!;
+        if (_voice == 0 && clip.IsReady)
+        {
+            // Played before its samples were in: the clip joins where it would be by now.
+            _voice = World.Audio.Voices.Start(clip, OutputGroup, _volume, _pitch, _loop, AudioMixer.SampleRate, Time * (double)clip.SampleRate);
+        }
+
         float t = Time + (World.Clock.UnscaledDeltaTime * _pitch);
         if (t >= clip.Length)
         {

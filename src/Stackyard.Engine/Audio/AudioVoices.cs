@@ -44,9 +44,11 @@ internal sealed class AudioVoices
         return n;
     }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning into <paramref name="group"/>; returns the voice id (above 0),
-    /// or 0 for a clip not yet <see cref="AudioClip.IsReady"/>.</summary>
-    public int Start(AudioClip clip, AudioMixerGroup group, float volume, float pitch, bool loop, int outputRate)
+    /// <summary>Starts <paramref name="clip"/> into <paramref name="group"/>, from its beginning or from
+    /// <paramref name="position"/> frames in; returns the voice id (above 0), or 0 for a clip not yet
+    /// <see cref="AudioClip.IsReady"/>. A voice joining its clip midway fades in over its first block, so it
+    /// does not click.</summary>
+    public int Start(AudioClip clip, AudioMixerGroup group, float volume, float pitch, bool loop, int outputRate, double position = 0)
     {
         // A sound asked for before its samples are in is skipped (0 is no voice).
         if (!clip.IsReady)
@@ -69,7 +71,8 @@ internal sealed class AudioVoices
             Step = pitch * clip.SampleRate / outputRate,
             ClipStep = (double)clip.SampleRate / outputRate,
             Loop = loop,
-            Gain = gain,
+            Position = position,
+            Gain = position > 0 ? 0f : gain,
             Order = ++_order,
         };
         return id;

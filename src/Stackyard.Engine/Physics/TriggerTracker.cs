@@ -451,6 +451,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
                 continue;
             }
 
+            var watcher = physics.World.StepWatcher;
+            watcher?.StepBegun();
             try
             {
                 if (enter)
@@ -466,6 +468,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             {
                 physics.World.Report(e, $"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerLeave")} on '{c.Name}'");
             }
+
+            watcher?.StepEnded(enter ? WatchedStep.TriggerEnter : WatchedStep.TriggerLeave, c);
         }
     }
 

@@ -19,14 +19,17 @@ public sealed class WorldLabel : Component, IRenderIndexed
     /// <summary>The most icons one label can show.</summary>
     public const int MaxIcons = 16;
 
-    private string _text = string.Empty;
+    private readonly Stackyard.Engine.UI.TextBuffer _text = new();
     private float _fontSize = 48f;
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text.Text;
+        set => _text.Text = value;
     }
+
+    /// <summary>The text as drawn; unlike <see cref="Text"/> it makes no string after <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> TextChars => _text.Chars;
 
     /// <summary>Height of a line in reference-canvas pixels.</summary>
     public float FontSize
@@ -57,6 +60,10 @@ public sealed class WorldLabel : Component, IRenderIndexed
     public Vector3 Offset { get; set; }
 
     public Vector3 AnchorPosition => Transform.Position + Offset;
+
+    /// <summary>Shows <paramref name="prefix"/> (icon marks, say) followed by <paramref name="value"/>,
+    /// written into the label's own buffer rather than a new string.</summary>
+    public void SetNumber(int value, ReadOnlySpan<char> prefix = default) => _text.SetNumber(value, prefix);
 
     /// <summary>The character that stands for icon <paramref name="index"/> in the text.</summary>
     public static char IconMark(int index)

@@ -19,6 +19,13 @@ public sealed partial class World
     private readonly List<Component> _startBatch = [];
     private bool _needsCompaction;
 
+    // Components in existence with each per-step hook, switched on or not. The hook lists are kept at least
+    // this large, so that components made ahead and kept switched off (items on their pool's shelf) grow
+    // them when they are made, not when play switches them on.
+    private int _frameHooked;
+    private int _physicsHooked;
+    private int _endOfFrameHooked;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> up to the end-of-frame steps; the host
     /// then draws and calls <see cref="EndFrame"/>.</summary>
     public void Update(double realSeconds)
@@ -33,18 +40,26 @@ public sealed partial class World
 
         RunStarts();
         RunHook(_frameList, ComponentHooks.Frame);
+        StepWatcher?.StepBegun();
         Tasks.ResumeFrame();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (frame)");
         ApplyPending();
+        StepWatcher?.StepBegun();
         Tweens.Update(TweenUpdate.Frame, Clock.FrameDelta, Clock.UnscaledDeltaTime);
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tweens (frame)");
         ApplyPending();
         RunHook(_endOfFrameList, ComponentHooks.EndOfFrame);
+        StepWatcher?.StepBegun();
         Audio.Render();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "audio render");
     }
 
     /// <summary>Resumes the tasks that wait for the end of the frame, after drawing.</summary>
     public void EndFrame()
     {
+        StepWatcher?.StepBegun();
         Tasks.ResumeEndOfFrame();
+        StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (end of frame)");
         ApplyPending();
     }
 
@@ -60,12 +75,18 @@ public sealed partial class World
         Clock.BeginPhysicsStep();
         try
         {
+            StepWatcher?.StepBegun();
             Tasks.ResumePhysicsStep();
+            StepWatcher?.StepEnded(WatchedStep.Pass, "tasks (physics step)");
             ApplyPending();
             RunHook(_physicsList, ComponentHooks.PhysicsStep);
+            StepWatcher?.StepBegun();
             Tweens.Update(TweenUpdate.PhysicsStep, Clock.FixedStep, Clock.FixedStep);
+            StepWatcher?.StepEnded(WatchedStep.Pass, "tweens (physics step)");
             ApplyPending();
+            StepWatcher?.StepBegun();
             Physics.Step(Clock.FixedStep);
+            StepWatcher?.StepEnded(WatchedStep.Pass, "physics step");
             ApplyPending();
         }
         finally
@@ -100,6 +121,7 @@ public sealed partial class World
                     QueueListing(c);
                     if ((c.Hooks & ComponentHooks.Start) != 0)
                     {
+                        StepWatcher?.StepBegun();
                         try
                         {
                             c.OnStart();
@@ -108,6 +130,8 @@ public sealed partial class World
                         {
                             Report(e, $"{c.GetType().Name}.OnStart on '{c.Name}'");
                         }
+
+                        StepWatcher?.StepEnded(WatchedStep.Start, c);
                     }
                 }
             }
@@ -138,6 +162,7 @@ public sealed partial class World
                 continue;
             }
 
+            StepWatcher?.StepBegun();
             try
             {
                 switch (hook)
@@ -157,9 +182,46 @@ public sealed partial class World
             {
                 Report(e, $"{c.GetType().Name}.{hook} on '{c.Name}'");
             }
+
+            StepWatcher?.StepEnded(Watched(hook), c);
         }
 
         ApplyPending();
+    }
+
+    private static WatchedStep Watched(ComponentHooks hook) => hook switch
+    {
+        ComponentHooks.Frame => WatchedStep.Frame,
+        ComponentHooks.PhysicsStep => WatchedStep.PhysicsStep,
+        _ => WatchedStep.EndOfFrame,
+    };
+
+    /// <summary>A component was added to an object: its hook lists get room for it now.</summary>
+    internal void Hooked(Component c)
+    {
+        var hooks = c.Hooks;
+        if ((hooks & ComponentHooks.Frame) != 0)
+        {
+            _frameList.EnsureCapacity(++_frameHooked);
+        }
+
+        if ((hooks & ComponentHooks.PhysicsStep) != 0)
+        {
+            _physicsList.EnsureCapacity(++_physicsHooked);
+        }
+
+        if ((hooks & ComponentHooks.EndOfFrame) != 0)
+        {
+            _endOfFrameList.EnsureCapacity(++_endOfFrameHooked);
+        }
+    }
+
+    private void Unhooked(Component c)
+    {
+        var hooks = c.Hooks;
+        _frameHooked -= (hooks & ComponentHooks.Frame) != 0 ? 1 : 0;
+        _physicsHooked -= (hooks & ComponentHooks.PhysicsStep) != 0 ? 1 : 0;
+        _endOfFrameHooked -= (hooks & ComponentHooks.EndOfFrame) != 0 ? 1 : 0;
     }
 
     private void QueueListing(Component c)

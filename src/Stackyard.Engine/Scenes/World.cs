@@ -60,6 +60,10 @@ public sealed partial class World : IDisposable
     /// the frame goes on; when false (the default, for tests) it propagates to the caller.</summary>
     public bool CatchExceptions { get; set; }
 
+    /// <summary>Sees every hook, task step, tween callback, trigger handler and pass of the frame loop
+    /// begin and end; null (the default) outside of measurements.</summary>
+    public IStepWatcher? StepWatcher { get; set; }
+
     /// <summary>Top-level objects in sibling order; do not keep the list.</summary>
     public IReadOnlyList<Transform> Roots => _roots;
 

@@ -207,12 +207,15 @@ public sealed class TaskRunner
         var owner = _slots[index].Owner!;
         bool more;
         _inStep.Add(routine);
+        var watcher = _world.StepWatcher;
+        watcher?.StepBegun();
         try
         {
             more = routine.MoveNext();
         }
         catch (Exception e) when (_world.CatchExceptions)
         {
+            watcher?.StepEnded(WatchedStep.Task, routine);
             FinishStep(routine, index, generation, end: true);
             _world.Report(e, $"task of {owner.GetType().Name} on '{owner.Name}'");
             return;
@@ -223,6 +226,7 @@ public sealed class TaskRunner
             throw;
         }
 
+        watcher?.StepEnded(WatchedStep.Task, routine);
         FinishStep(routine, index, generation, end: false);
 
         // The step may have stopped this very task, or switched off or destroyed its owner. A nested

@@ -1,3 +1,5 @@
+using Stackyard.Engine.Scenes;
+
 namespace Stackyard.Engine.Tweens;
 
 public sealed partial class TweenEngine
@@ -603,6 +605,8 @@ public sealed partial class TweenEngine
 
     private void Invoke(Action callback, string what)
     {
+        var watcher = _world.StepWatcher;
+        watcher?.StepBegun();
         try
         {
             callback();
@@ -611,5 +615,7 @@ public sealed partial class TweenEngine
         {
             _world.Report(e, what);
         }
+
+        watcher?.StepEnded(WatchedStep.TweenCallback, callback);
     }
 }

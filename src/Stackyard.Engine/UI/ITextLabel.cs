@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Stackyard.Engine.UI;
@@ -8,4 +9,8 @@ public interface ITextLabel
     string Text { get; set; }
 
     Vector4 Color { get; set; }
+
+    /// <summary>Shows <paramref name="prefix"/> and a number in invariant digits; labels that can write
+    /// them without making a string do.</summary>
+    void SetNumber(int value, string prefix = "") => Text = prefix + value.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,14 +5,17 @@ namespace Stackyard.Engine.UI;
 /// <summary>Text on the canvas, laid out in its rectangle. Sizes are canvas units.</summary>
 public sealed class Label : Graphic, ITextLabel
 {
-    private string _text = string.Empty;
+    private readonly TextBuffer _text = new();
     private float _fontSize = 48f;
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text.Text;
+        set => _text.Text = value;
     }
+
+    /// <summary>The text as drawn; unlike <see cref="Text"/> it makes no string after <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> TextChars => _text.Chars;
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize
@@ -44,4 +47,6 @@ public sealed class Label : Graphic, ITextLabel
     public Vector2 ShadowOffset { get; set; }
 
     public Vector4 ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    public void SetNumber(int value, string prefix = "") => _text.SetNumber(value, prefix);
 }

@@ -16,6 +16,11 @@ internal static class MusicLoops
     public const float CasualBeat = 60f / 100f;
     public const float BonusBeat = 60f / 124f;
 
+    /// <summary>Seconds of each loop: eight bars of four beats and the tail.</summary>
+    public static readonly float CasualSeconds = Seconds(CasualBeat);
+
+    public static readonly float BonusSeconds = Seconds(BonusBeat);
+
     // Melody notes as (beat within the bar, length in beats, MIDI note), one row per bar.
     private static readonly (float Beat, float Length, int Note)[][] CasualMelody =
     [
@@ -35,12 +40,12 @@ internal static class MusicLoops
     // Am F C G, twice.
     private static readonly (int Root, bool Minor)[] BonusChords = [(57, true), (53, false), (60, false), (55, false), (57, true), (53, false), (60, false), (55, false)];
 
-    public static float[] Casual(int rate)
+    /// <summary>Writes the loop into <paramref name="b"/>, CasualSeconds long at <paramref name="rate"/>.</summary>
+    public static void Casual(float[] b, int rate)
     {
         var random = new RandomSource(21);
         float beat = CasualBeat;
         float bar = beat * 4f;
-        var b = Buffer((bar * 8f) + Tail, rate);
         for (int i = 0; i < 8; i++)
         {
             float t = i * bar;
@@ -71,15 +76,14 @@ internal static class MusicLoops
         }
 
         Normalize(b, 0.45f);
-        return b;
     }
 
-    public static float[] Bonus(int rate)
+    /// <summary>Writes the loop into <paramref name="b"/>, BonusSeconds long at <paramref name="rate"/>.</summary>
+    public static void Bonus(float[] b, int rate)
     {
         var random = new RandomSource(33);
         float beat = BonusBeat;
         float bar = beat * 4f;
-        var b = Buffer((bar * 8f) + Tail, rate);
         for (int i = 0; i < 8; i++)
         {
             float t = i * bar;
@@ -113,7 +117,6 @@ internal static class MusicLoops
         }
 
         Normalize(b, 0.45f);
-        return b;
     }
 
     private static void Pad(float[] b, int rate, float start, float bar, int root, bool minor, float level)
@@ -139,4 +142,6 @@ internal static class MusicLoops
 
     private static void Kick(float[] b, int rate, float at, float level) =>
         Note(b, rate, at, 0.18f, 95f, level, Sine, attack: 0.002f, decay: 0.07f, glideTo: 48f, glideTime: 0.08f);
+
+    private static float Seconds(float beat) => (beat * 4f * 8f) + Tail;
 }

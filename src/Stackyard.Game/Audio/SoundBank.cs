@@ -5,8 +5,8 @@ using static Game.Audio.Synth;
 namespace Game.Audio;
 
 /// <summary>
-/// The game's sounds, each made from code on a background task at its first use (the game ships no sound
-/// files): the effects and the two music loops. Clips are immutable, so one set serves every world of
+/// The game's sounds, made from code (the game ships no sound files): the effects and the two music
+/// loops, made in the background once something listens, or at once for a recording. Clips are immutable, so one set serves every world of
 /// the process. Levels are set here so the sounds sit well together: effects peak between 0.2 and
 /// 0.5, music at 0.45, and each effect may sound only a few times at once.
 /// </summary>
@@ -19,15 +19,19 @@ public sealed class SoundBank
 
     private SoundBank()
     {
-        Pop = Make("Pop", MakePop, EffectRate, maxVoices: 4);
-        CoinTick = Make("Coin tick", MakeCoinTick, EffectRate, maxVoices: 3);
-        PurchaseChime = Make("Purchase chime", MakeChime, EffectRate, maxVoices: 2);
-        UpgradeFanfare = Make("Upgrade fanfare", MakeFanfare, EffectRate, maxVoices: 1);
-        GateOpening = Make("Gate opening", MakeGate, EffectRate, maxVoices: 1);
-        Footstep = Make("Footstep", MakeFootstep, EffectRate, maxVoices: 2);
-        DropOff = Make("Drop-off", MakeDropOff, EffectRate, maxVoices: 4);
-        CasualLoop = Make("Casual loop", () => MusicLoops.Casual(MusicRate), MusicRate, maxVoices: 2);
-        BonusLoop = Make("Bonus loop", () => MusicLoops.Bonus(MusicRate), MusicRate, maxVoices: 2);
+        Pop = Make("Pop", 0.12f, MakePop, EffectRate, maxVoices: 4);
+        CoinTick = Make("Coin tick", 0.11f, MakeCoinTick, EffectRate, maxVoices: 3);
+        PurchaseChime = Make("Purchase chime", 1.1f, MakeChime, EffectRate, maxVoices: 2);
+        UpgradeFanfare = Make("Upgrade fanfare", 1.3f, MakeFanfare, EffectRate, maxVoices: 1);
+        GateOpening = Make("Gate opening", 1.4f, MakeGate, EffectRate, maxVoices: 1);
+        Footstep = Make("Footstep", 0.09f, MakeFootstep, EffectRate, maxVoices: 2);
+        DropOff = Make("Drop-off", 0.14f, MakeDropOff, EffectRate, maxVoices: 4);
+        CasualLoop = Make("Casual loop", MusicLoops.CasualSeconds, b => MusicLoops.Casual(b, MusicRate), MusicRate, maxVoices: 2);
+        BonusLoop = Make("Bonus loop", MusicLoops.BonusSeconds, b => MusicLoops.Bonus(b, MusicRate), MusicRate, maxVoices: 2);
+
+        // The order they are made in when something listens: the short effects first (the first of each
+        // kind may come within seconds), then the music in the order it is played.
+        All = [Pop, CoinTick, Footstep, DropOff, PurchaseChime, GateOpening, UpgradeFanfare, CasualLoop, BonusLoop];
     }
 
     /// <summary>The one set of the process.</summary>
@@ -60,46 +64,53 @@ public sealed class SoundBank
     /// <summary>Eight livelier bars at 124 beats a minute, ringing out likewise.</summary>
     public AudioClip BonusLoop { get; }
 
-    /// <summary>Waits until every sound is made (a recording must hold them all from its first frame);
-    /// false when they could not be made in <paramref name="timeout"/>.</summary>
-    public bool WaitReady(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        foreach (var clip in (ReadOnlySpan<AudioClip>)[Pop, CoinTick, PurchaseChime, UpgradeFanfare, GateOpening, Footstep, DropOff, CasualLoop, BonusLoop])
-        {
-            var left = until - DateTime.UtcNow;
-            if (!clip.WaitReady(left > TimeSpan.Zero ? left : TimeSpan.Zero))
-            {
-                return false;
-            }
-        }
+    /// <summary>Every sound, in the order they are made.</summary>
+    public IReadOnlyList<AudioClip> All { get; }
 
-        return true;
+    /// <summary>Has every sound made in the background once something listens to <paramref name="mixer"/>;
+    /// a world nobody listens to makes none (a silent run spends no processor time on sound).</summary>
+    public void MakeWhenListened(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        foreach (var clip in All)
+        {
+            mixer.MakeWhenListened(clip);
+        }
     }
 
-    /// <summary>Made in the background from its first use: a sound asked for before it is ready is skipped.</summary>
-    private static AudioClip Make(string name, Func<float[]> make, int rate, int maxVoices) => new(name, rate, make) { MaxVoices = maxVoices };
+    /// <summary>Makes every sound now, side by side on the processors there are (a recording must hold
+    /// them all from its first frame). Throws what making one throws.</summary>
+    public void MakeAll() => Parallel.ForEach(All, clip => clip.Make());
 
-    private static float[] MakePop()
+    /// <summary>Its samples are made only when asked for (<see cref="AudioClip.Make"/>); its length is known before.</summary>
+    private static AudioClip Make(string name, float seconds, Action<float[]> fill, int rate, int maxVoices)
     {
-        var b = Buffer(0.12f, EffectRate);
+        return new AudioClip(name, rate, Frames(seconds, rate), () =>
+        {
+            var b = Buffer(seconds, rate);
+            fill(b);
+            return b;
+        })
+        {
+            MaxVoices = maxVoices,
+        };
+    }
+
+    private static void MakePop(float[] b)
+    {
         Note(b, EffectRate, 0f, 0.12f, 480f, 1f, Sine, attack: 0.002f, decay: 0.035f, glideTo: 980f, glideTime: 0.05f);
         Note(b, EffectRate, 0f, 0.08f, 960f, 0.15f, Sine, attack: 0.002f, decay: 0.02f, glideTo: 1900f, glideTime: 0.05f);
         Normalize(b, 0.42f);
-        return b;
     }
 
-    private static float[] MakeCoinTick()
+    private static void MakeCoinTick(float[] b)
     {
-        var b = Buffer(0.11f, EffectRate);
         Note(b, EffectRate, 0f, 0.11f, Midi(91), 1f, Bell, attack: 0.001f, decay: 0.04f);
         Normalize(b, 0.26f);
-        return b;
     }
 
-    private static float[] MakeChime()
+    private static void MakeChime(float[] b)
     {
-        var b = Buffer(1.1f, EffectRate);
         int[] notes = [84, 88, 91, 96]; // C6 E6 G6 C7
         for (int i = 0; i < notes.Length; i++)
         {
@@ -108,12 +119,10 @@ public sealed class SoundBank
         }
 
         Normalize(b, 0.42f);
-        return b;
     }
 
-    private static float[] MakeFanfare()
+    private static void MakeFanfare(float[] b)
     {
-        var b = Buffer(1.3f, EffectRate);
         int[] rise = [67, 72, 76]; // G4 C5 E5
         for (int i = 0; i < rise.Length; i++)
         {
@@ -126,13 +135,11 @@ public sealed class SoundBank
         }
 
         Normalize(b, 0.48f);
-        return b;
     }
 
-    private static float[] MakeGate()
+    private static void MakeGate(float[] b)
     {
         var random = new RandomSource(7);
-        var b = Buffer(1.4f, EffectRate);
 
         // The wooden gate creaks open, knocks against its post, and the way ahead sparkles.
         Note(b, EffectRate, 0f, 0.55f, 210f, 0.5f, Pluck, attack: 0.05f, decay: 0.5f, release: 0.1f, glideTo: 140f, glideTime: 0.5f, tremolo: 17f);
@@ -146,26 +153,21 @@ public sealed class SoundBank
         }
 
         Normalize(b, 0.46f);
-        return b;
     }
 
-    private static float[] MakeFootstep()
+    private static void MakeFootstep(float[] b)
     {
         var random = new RandomSource(11);
-        var b = Buffer(0.09f, EffectRate);
         Noise(b, EffectRate, 0f, 0.09f, 1f, random, lowPass: 900f, highPass: 120f, attack: 0.003f, decay: 0.022f);
         Note(b, EffectRate, 0f, 0.08f, 110f, 0.4f, Sine, attack: 0.003f, decay: 0.025f, glideTo: 70f, glideTime: 0.05f);
         Normalize(b, 0.2f);
-        return b;
     }
 
-    private static float[] MakeDropOff()
+    private static void MakeDropOff(float[] b)
     {
         var random = new RandomSource(13);
-        var b = Buffer(0.14f, EffectRate);
         Note(b, EffectRate, 0f, 0.14f, 340f, 1f, Pluck, attack: 0.002f, decay: 0.045f, glideTo: 210f, glideTime: 0.06f);
         Noise(b, EffectRate, 0f, 0.04f, 0.3f, random, lowPass: 2500f, highPass: 400f, decay: 0.01f);
         Normalize(b, 0.3f);
-        return b;
     }
 }

@@ -28,7 +28,9 @@ internal static class Synth
 
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    public static float[] Buffer(float seconds, int rate) => new float[(int)MathF.Ceiling(seconds * rate)];
+    public static float[] Buffer(float seconds, int rate) => new float[Frames(seconds, rate)];
+
+    public static int Frames(float seconds, int rate) => (int)MathF.Ceiling(seconds * rate);
 
     /// <summary>
     /// Adds a note at <paramref name="start"/> seconds lasting <paramref name="duration"/>: a raised-cosine

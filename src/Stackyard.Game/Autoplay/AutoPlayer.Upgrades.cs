@@ -18,7 +18,6 @@ public sealed partial class AutoPlayer
     private const double PanelWait = 1.5;
 
     private readonly Dictionary<Building, int> _seenUpgradePrice = [];
-    private readonly List<Button> _coverButtons = [];
     private Building? _upgrading;
     private int _levelAtPress = -1;
     private int _heldAtPress;
@@ -182,14 +181,10 @@ public sealed partial class AutoPlayer
             if ((Worth(button.Price, held) || (_payAnything && button.Price > 0)) && button.button is { Interactable: true } control)
             {
                 var rect = button.GetComponent<RectLayout>()!;
-                if (Covering(rect, control) is { } other)
+                if (IsCovered(rect, control))
                 {
-                    // A screen lies over the panel (the finish screen): a player closes it first.
-                    if (ButtonOf(other) is { } close)
-                    {
-                        Tap(close.GetComponent<RectLayout>()!);
-                    }
-
+                    // A screen lies over the panel (the finish screen): it is closed first, as every
+                    // covering screen is (CloseCoveringScreen), and the press waits for that.
                     return;
                 }
 
@@ -218,35 +213,9 @@ public sealed partial class AutoPlayer
         return at.X >= 0 && at.Y >= 0 && at.X < window.X && at.Y < window.Y;
     }
 
-    /// <summary>What a press at the element's middle would reach instead of <paramref name="control"/>, or null.</summary>
-    private static PointerTarget? Covering(RectLayout element, Button control)
-    {
-        var hit = element.FindCanvas()!.HitTest(element.Rect.Center);
-        return ReferenceEquals(hit, control) ? null : hit;
-    }
-
-    /// <summary>The first button a player can press on the screen that <paramref name="target"/> belongs to.</summary>
-    private Button? ButtonOf(PointerTarget target)
-    {
-        var canvas = target.GetComponentInParent<Canvas>();
-        var screen = target.Transform;
-        while (screen.Parent is { } parent && !ReferenceEquals(parent.SceneObject, canvas?.SceneObject))
-        {
-            screen = parent;
-        }
-
-        _coverButtons.Clear();
-        screen.SceneObject.GetComponentsInChildren(_coverButtons);
-        foreach (var button in _coverButtons)
-        {
-            if (button.IsActiveAndEnabled && button.Interactable && button.GetComponent<RectLayout>() is not null)
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>Whether a press at the element's middle would reach something other than <paramref name="control"/>.</summary>
+    private static bool IsCovered(RectLayout element, Button control) =>
+        !ReferenceEquals(element.FindCanvas()!.HitTest(element.Rect.Center), control);
 
     /// <summary>A mouse press and release over the element, fed as the devices report them.</summary>
     private void Tap(RectLayout element)

@@ -52,8 +52,9 @@ internal static class BuildingBuilder
             var upgradeZone = ZoneBuilder.Build(context, after.Transform, upgradeZoneDef, new Vector4(0.55f, 0.9f, 0.55f, 1f), "UpgradeZone");
             upgradeTrigger = upgradeZone.AddComponent<BuyTrigger>();
 
-            // Says what the pad is for; it goes with the zone when the top level is reached.
-            scenery.Label(upgradeZone.Transform, new Vector3(0f, 1.1f, 0f), 0.42f).Text = "UPGRADE";
+            // Says what the pad is for, rising clear of the player on it as a price does; it goes with the
+            // zone when the top level is reached.
+            scenery.PriceLabel(upgradeZone.Transform, new Vector3(0f, 1.1f, 0f), 0.42f, null, context.Player.Transform, PlayerBuilder.ClearHeight(context.Level.Player!)).Text = "UPGRADE";
         }
 
         var burst = def.Effect is { } effect ? scenery.Burst(obj.Transform, effect) : null;

@@ -234,8 +234,8 @@ internal sealed class Scenery
         });
     }
 
-    /// <summary>A price beside the icon of the resource it is paid in, lifted over <paramref name="player"/>
-    /// (up to <paramref name="clearHeight"/>) while they stand close by.</summary>
+    /// <summary>A pad's label (a price beside the icon of the resource it is paid in, or the pad's name), lifted
+    /// over <paramref name="player"/> (up to <paramref name="clearHeight"/>) while they stand close by.</summary>
     public ITextLabel PriceLabel(Transform parent, Vector3 localPosition, float size, Sprite? icon, Transform player, float clearHeight)
     {
         var label = LabelObject(parent, localPosition, size);

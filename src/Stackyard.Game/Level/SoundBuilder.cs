@@ -31,6 +31,7 @@ internal static class SoundBuilder
         off.TransitionTo(0f);
 
         var bank = SoundBank.Shared;
+        bank.MakeWhenListened(mixer);
         var obj = world.CreateObject("Sound", context.Root.Transform);
         var source1 = Source(world, obj, "Music 1", music);
         var source2 = Source(world, obj, "Music 2", music);

@@ -6,7 +6,7 @@ using Tarvo.GameData.Loader;
 /// The player character: wires its movement, senses, stack, wallet and saver together, and is the
 /// one place through which buildings and exchange points read and spend the player's resources.
 /// The wallet counts an item when its flight into the stack ends, and counts a unit off at once
-/// while one item of the kind flies from the stack.
+/// while one counted item of the kind flies from the stack; an item still flying in is never spent.
 /// </summary>
 public class PlayerController : Component
 {
@@ -23,9 +23,8 @@ public class PlayerController : Component
     public GameDataHandler<PlayerData>? playerData;
 
     private readonly LandedCallbacks _landed = new();
+    private readonly CountedItems _counted = new(16);
     private Action<IStackable>? _countLanded;
-    private Func<IStackable, bool>? _isSpentKind;
-    private Resource? _spentKind;
 
     /// <summary>Raised on the game thread for each unit that leaves the wallet to pay a building or an exchange.</summary>
     public event Action<Resource>? OnSpendMoney;
@@ -107,11 +106,9 @@ public class PlayerController : Component
         ArgumentNullException.ThrowIfNull(resource);
         if (stackModule is not null)
         {
-            // The filter runs within the call, so one cached delegate reading the kind in a field serves every spend.
-            _spentKind = resource;
-            _isSpentKind ??= item => item is Resource3D r && ReferenceEquals(r.Resource, _spentKind);
-            stackModule.RemoveItemFromStack(endPosition, _landed.For(OnEndMove), _isSpentKind);
-            _spentKind = null;
+            // Only an item the wallet counts leaves: one still flying in would take a unit it never added.
+            stackModule.RemoveItemFromStack(endPosition, _landed.For(OnEndMove), _counted.Spendable(resource));
+            _counted.ForgetSent();
         }
 
         moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
@@ -127,7 +124,7 @@ public class PlayerController : Component
             return;
         }
 
-        _countLanded ??= item => moneyModule.AddResource(((Resource3D)item).Resource!);
+        _countLanded ??= CountLanded;
         stackModule?.AddItemToStack(resource3D, _countLanded, false);
     }
 
@@ -150,6 +147,7 @@ public class PlayerController : Component
         }
 
         stackModule.Init(basePlayer ?? Transform);
+        _counted.Clear();
         foreach (var entry in resources)
         {
             int placed = 0;
@@ -163,6 +161,8 @@ public class PlayerController : Component
                     break;
                 }
 
+                // The wallet holds these already, so they count from the start.
+                _counted.Add(item);
                 placed++;
             }
 
@@ -233,6 +233,13 @@ public class PlayerController : Component
         {
             array![i].countResource = resourceCounts[i].count;
         }
+    }
+
+    private void CountLanded(IStackable item)
+    {
+        var resource3D = (Resource3D)item;
+        _counted.Add(resource3D);
+        moneyModule.AddResource(resource3D.Resource!);
     }
 
     private void StopAddMoney(Resource3D resource3D) => moneyModule.StopAddMoney(resource3D);

@@ -1,18 +1,40 @@
 using System.Numerics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.UI;
 
 /// <summary>Shows "MAX" over a carrier's stack while it holds all it can, so a full stack says why
-/// nothing more is picked up.</summary>
+/// nothing more is picked up. It gives way to any other label it would cover on screen (a price or a
+/// pad's name lifted over the player's head says what to do next), and fades back in once clear.</summary>
 public sealed class StackFullLabel : Component
 {
     public const string FullText = "MAX";
 
+    /// <summary>How much of the letter height a glyph is wide, on average, in the labels' font.</summary>
+    private const float GlyphWidth = 0.65f;
+
+    /// <summary>An icon's width in a label, with its gap, as a fraction of the letter height.</summary>
+    private const float IconWidth = 1.17f;
+
+    /// <summary>Room kept between two labels, as a fraction of this one's letter height.</summary>
+    private const float Margin = 0.2f;
+
+    /// <summary>Only labels this close (world units, across the ground) can come near it on screen.</summary>
+    private const float NearbyDistance = 12f;
+
+    /// <summary>Seconds-based rate of the fade back in.</summary>
+    private const float FadeInRate = 8f;
+
     private float _pulse;
+    private float _shown;
+    private float _alpha = -1f;
 
     public MultiColumnJointStack? Stack { get; set; }
 
     public WorldLabel? Label { get; set; }
+
+    /// <summary>Whether "MAX" is shown now, not given way to another label.</summary>
+    public bool IsShown => Label is { } label && label.Text.Length > 0 && label.Color.W > 0f;
 
     protected override void OnFrame()
     {
@@ -21,11 +43,81 @@ public sealed class StackFullLabel : Component
             return;
         }
 
+        if (_alpha < 0f)
+        {
+            _alpha = Label.Color.W;
+        }
+
         bool full = Stack.Capacity > 0 && Stack.Count >= Stack.Capacity;
         Label.Text = full ? FullText : "";
-        _pulse = full ? _pulse + World.Clock.FrameDelta : 0f;
+        float dt = World.Clock.FrameDelta;
+        _pulse = full ? _pulse + dt : 0f;
 
         // A gentle bounce draws the eye without shouting.
         Label.Offset = new Vector3(0f, 0.08f * MathF.Abs(MathF.Sin(_pulse * 4f)), 0f);
+
+        // Gone at once where it would cover another label, so the two are never drawn over each other.
+        _shown = !full || CoversAnotherLabel(Label) ? 0f : _shown + ((1f - _shown) * Math.Clamp(dt * FadeInRate, 0f, 1f));
+        Label.Color = Label.Color with { W = _alpha * (_shown > 0.99f ? 1f : _shown) };
+    }
+
+    /// <summary>Whether <paramref name="label"/>'s box on screen meets that of another label now drawn.</summary>
+    private bool CoversAnotherLabel(WorldLabel label)
+    {
+        if (World.Rendering.MainCamera is not { } camera)
+        {
+            return false;
+        }
+
+        var anchor = label.AnchorPosition;
+        var at = camera.WorldToViewportPoint(anchor);
+        if (at.Z < camera.NearClip)
+        {
+            return false;
+        }
+
+        var canvas = Canvas.DefaultReferenceResolution;
+        var half = HalfSize(label, canvas) + (new Vector2(label.FontSize * Margin) / canvas);
+        foreach (var other in World.Rendering.Labels)
+        {
+            if (ReferenceEquals(other, label) || other.Text.Length == 0 || other.Color.W <= 0f)
+            {
+                continue;
+            }
+
+            var otherAnchor = other.AnchorPosition;
+            float dx = otherAnchor.X - anchor.X, dz = otherAnchor.Z - anchor.Z;
+            if ((dx * dx) + (dz * dz) > NearbyDistance * NearbyDistance)
+            {
+                continue;
+            }
+
+            var p = camera.WorldToViewportPoint(otherAnchor);
+            if (p.Z < camera.NearClip)
+            {
+                continue;
+            }
+
+            var otherHalf = HalfSize(other, canvas);
+            if (MathF.Abs(p.X - at.X) < half.X + otherHalf.X && MathF.Abs(p.Y - at.Y) < half.Y + otherHalf.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Half a label's one-line box as a fraction of the picture, from its letter height and
+    /// an average glyph width (labels are sized on the reference canvas).</summary>
+    private static Vector2 HalfSize(WorldLabel label, Vector2 canvas)
+    {
+        float width = 0f;
+        foreach (char c in label.Text)
+        {
+            width += WorldLabel.IconIndex(c) >= 0 ? IconWidth : GlyphWidth;
+        }
+
+        return new Vector2(width * label.FontSize / canvas.X, label.FontSize / canvas.Y) * 0.5f;
     }
 }

@@ -22,7 +22,7 @@ public class CanvasMoney : Component
     {
         if (tbMoneyCount is not null)
         {
-            tbMoneyCount.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tbMoneyCount.SetNumber(count);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
@@ -51,14 +50,21 @@ public class UpgradeButton : Component
         _price = characteristic.PriceNext;
         if (tbPrice is not null && _shownPrice != _price)
         {
-            tbPrice.Text = _price <= 0 ? FullText : _price.ToString(CultureInfo.InvariantCulture);
+            if (_price <= 0)
+            {
+                tbPrice.Text = FullText;
+            }
+            else
+            {
+                tbPrice.SetNumber(_price);
+            }
         }
 
         _shownPrice = _price;
         int shownLevel = characteristic.Level + 1;
         if (tbLevel is not null && _shownLevel != shownLevel)
         {
-            tbLevel.Text = "LEVEL " + shownLevel.ToString(CultureInfo.InvariantCulture);
+            tbLevel.SetNumber(shownLevel, "LEVEL ");
         }
 
         _shownLevel = shownLevel;

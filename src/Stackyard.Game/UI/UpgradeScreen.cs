@@ -5,7 +5,8 @@ using Stackyard.Engine.UI;
 /// The one upgrade panel of the canvas, shared by all buildings. A building shows it with one entry
 /// per upgrade track; each entry gets a button made from <see cref="upgradeButtonPrefab"/> under
 /// <see cref="baseButtons"/>, and a press raises <see cref="OnButtonClick"/> with the button's index.
-/// Hiding removes the buttons and drops every listener, so the next building to show it starts afresh.
+/// Hiding switches the buttons off and drops every listener, so the next building to show it starts
+/// afresh; the buttons are kept and filled anew, so showing the panel makes nothing once enough exist.
 /// </summary>
 public class UpgradeScreen : Component
 {
@@ -20,7 +21,11 @@ public class UpgradeScreen : Component
     public float cardBaseHeight;
     public float buttonStep;
 
+    /// <summary>The buttons shown, one per entry; empty while hidden.</summary>
     public List<UpgradeButton> upgradeButtons = [];
+
+    // Every button made so far, in index order; button i always reports index i.
+    private readonly List<UpgradeButton> _made = [];
 
     private bool _isShow;
     private PlayerController? _payer;
@@ -81,12 +86,11 @@ public class UpgradeScreen : Component
         OnButtonClick = null;
         foreach (var button in upgradeButtons)
         {
-            // Out of the layout at once; the object itself goes between steps.
+            // Out of the layout at once; kept for the next showing.
             button.SceneObject.SetActive(false);
-            World.Destroy(button.SceneObject);
         }
 
-        upgradeButtons = [];
+        upgradeButtons.Clear();
         _payer = null;
         _payResource = null;
         SceneObject.SetActive(false);
@@ -106,7 +110,7 @@ public class UpgradeScreen : Component
 
     private void SpawnButtons(List<Characteristic> characteristics)
     {
-        upgradeButtons = [];
+        upgradeButtons.Clear();
         if (upgradeButtonPrefab is null)
         {
             return;
@@ -114,11 +118,18 @@ public class UpgradeScreen : Component
 
         for (int i = 0; i < characteristics.Count; i++)
         {
-            var button = World.Instantiate(upgradeButtonPrefab, baseButtons ?? Transform).GetComponent<UpgradeButton>()
-                ?? throw new InvalidOperationException($"The upgrade button template has no {nameof(UpgradeButton)}.");
+            if (i == _made.Count)
+            {
+                var made = World.Instantiate(upgradeButtonPrefab, baseButtons ?? Transform).GetComponent<UpgradeButton>()
+                    ?? throw new InvalidOperationException($"The upgrade button template has no {nameof(UpgradeButton)}.");
+                int index = i;
+                made.OnButtonClick += () => ClickButton(index);
+                _made.Add(made);
+            }
+
+            var button = _made[i];
+            button.SceneObject.SetActive(true);
             upgradeButtons.Add(button);
-            int index = i;
-            button.OnButtonClick += () => ClickButton(index);
             button.SetIcon(_payResource?.Icon);
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.UI;
@@ -10,7 +11,12 @@ public sealed class WorldLabelText : ITextLabel
 {
     private readonly WorldLabel _label;
     private readonly string _prefix;
-    private string _text = "";
+    // Null while a number is shown and nobody has asked for its string yet.
+    private string? _text = "";
+    private int _number;
+    private string _numberPrefix = "";
+    // The icon before the game's prefix, joined once per prefix rather than per number.
+    private string _joinedPrefix;
 
     public WorldLabelText(WorldLabel label, Sprite? icon = null)
     {
@@ -24,12 +30,13 @@ public sealed class WorldLabelText : ITextLabel
         }
 
         _text = label.Text;
+        _joinedPrefix = _prefix;
     }
 
     /// <summary>The text the game wrote, without the icon.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= _numberPrefix + _number.ToString(CultureInfo.InvariantCulture);
         set
         {
             value ??= "";
@@ -41,6 +48,25 @@ public sealed class WorldLabelText : ITextLabel
             _text = value;
             _label.Text = value.Length == 0 ? "" : _prefix + value;
         }
+    }
+
+    public void SetNumber(int value, string prefix = "")
+    {
+        prefix ??= "";
+        if (_text is null && value == _number && prefix == _numberPrefix)
+        {
+            return;
+        }
+
+        if (prefix != _numberPrefix)
+        {
+            _numberPrefix = prefix;
+            _joinedPrefix = _prefix + prefix;
+        }
+
+        _text = null;
+        _number = value;
+        _label.SetNumber(value, _joinedPrefix);
     }
 
     public Vector4 Color

@@ -144,4 +144,51 @@ public class AudioMixerTests
         Assert.Equal(AudioMixer.SampleRate / 2, capture.Samples.Count);
         Assert.True(capture.Samples.Max() > 0.4f);
     }
+
+    [Fact]
+    public void MakeWhenListened_NobodyListening_MakesNothing_ThenWithARecordingMakesThemInOrderOnALowPriorityThread()
+    {
+        var made = new System.Collections.Concurrent.ConcurrentQueue<(string Name, int Thread, bool Lowered)>();
+        AudioClip Clip(string name) => new(name, AudioMixer.SampleRate, 100, () =>
+        {
+            made.Enqueue((name, Environment.CurrentManagedThreadId, IsThreadLowered()));
+            return new float[100];
+        });
+        var first = Clip("first");
+        var second = Clip("second");
+        using var world = new World();
+        world.Audio.MakeWhenListened(first);
+        world.Audio.MakeWhenListened(second);
+
+        for (int i = 0; i < 30; i++)
+        {
+            world.Frame(1.0 / 30.0);
+        }
+
+        Assert.Empty(made);
+        Assert.False(first.IsReady);
+
+        world.Audio.Capture = new RecordingAudioDevice();
+        world.Frame(1.0 / 30.0);
+        Assert.True(SpinWait.SpinUntil(() => second.IsReady, TimeSpan.FromSeconds(30)));
+        Assert.True(first.IsReady);
+        Assert.Equal(["first", "second"], made.Select(m => m.Name));
+        Assert.All(made, m => Assert.NotEqual(Environment.CurrentManagedThreadId, m.Thread));
+        Assert.All(made, m => Assert.True(m.Lowered));
+    }
+
+    /// <summary>On Linux: the calling thread is in the idle scheduling class (5) or at the weakest nice value.</summary>
+    private static bool IsThreadLowered()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        string stat = File.ReadAllText("/proc/thread-self/stat");
+        string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+
+        // Fields from the third on: the nice value is the 19th, the scheduling policy the 41st.
+        return fields[41 - 3] == "5" || fields[19 - 3] == "19";
+    }
 }

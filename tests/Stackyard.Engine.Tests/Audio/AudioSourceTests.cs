@@ -38,15 +38,19 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_ClipMadeInTheBackground_IsSkippedUntilItsSamplesAreIn()
+    public void Play_BeforeTheSamplesAreIn_TimesByTheLengthAndJoinsWhereTheClipWouldBeByNow()
     {
-        using var made = new ManualResetEventSlim();
-        var clip = new AudioClip("late", AudioMixer.SampleRate, () =>
+        // A ramp, so the mix shows which frame of the clip sounds.
+        var ramp = new float[AudioMixer.SampleRate];
+        for (int i = 0; i < ramp.Length; i++)
         {
-            made.Wait();
-            return new float[AudioMixer.SampleRate];
-        });
+            ramp[i] = 0.8f * i / ramp.Length;
+        }
+
+        var clip = new AudioClip("late", AudioMixer.SampleRate, ramp.Length, () => ramp);
         using var world = new World();
+        var capture = new RecordingAudioDevice();
+        world.Audio.Capture = capture;
         var source = world.CreateObject("S").AddComponent<AudioSource>();
         source.Clip = clip;
 
@@ -55,15 +59,30 @@ public class AudioSourceTests
         world.Frame(0.25);
         Assert.False(clip.IsReady);
         Assert.Equal(0, world.Audio.VoiceCount);
-        Assert.False(source.IsPlaying);
-
-        made.Set();
-        Assert.True(clip.WaitReady(TimeSpan.FromSeconds(30)));
-        Assert.Equal(1f, clip.Length, 4);
-        source.Play();
-        world.Frame(0.25);
         Assert.True(source.IsPlaying);
+        Assert.Equal(1f, clip.Length, 4);
+
+        clip.Make();
+        world.Frame(0.25); // joins 0.25 s in, fading in over this block
+        capture.Samples.Clear();
+        world.Frame(0.25);
         Assert.Equal(1, world.Audio.VoiceCount);
+        Assert.Equal(AudioMixer.SampleRate / 4, capture.Samples.Count);
+        Assert.Equal(ramp[AudioMixer.SampleRate / 2], capture.Samples[0], 3);
+        Assert.Equal(ramp[(AudioMixer.SampleRate * 3 / 4) - 1], capture.Samples[^1], 3);
+
+        world.Frame(0.3);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Make_SamplesOtherThanPromised_Throws_AndTheClipStaysSilent()
+    {
+        var clip = new AudioClip("short", AudioMixer.SampleRate, 100, () => new float[99]);
+
+        Assert.Throws<InvalidOperationException>(clip.Make);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, clip.Samples.Length);
     }
 
     [Fact]

@@ -38,12 +38,9 @@ internal sealed class SoundScene : IDisposable
         sound?.Invoke(level.Sound);
         Game = new GameWorld(level, Folder, ownsFolder: false);
 
-        // The sounds are made in the background from their first use; the scene hears every one, as a
-        // recording does, so what the tests count does not depend on how fast they were made.
-        if (!SoundBank.Shared.WaitReady(TimeSpan.FromMinutes(1)))
-        {
-            throw new InvalidOperationException("The game's sounds could not be made.");
-        }
+        // A scene hears every sound from its first use, as a recording does, so what the tests count does
+        // not depend on how soon they were made.
+        SoundBank.Shared.MakeAll();
     }
 
     public GameWorld Game { get; }

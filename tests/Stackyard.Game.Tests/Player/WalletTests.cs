@@ -88,6 +88,50 @@ public class WalletTests
     }
 
     [Fact]
+    public void Paying_WhileItemsStillFlyIntoTheStack_WalletAndStackAgree()
+    {
+        // Coins just picked up are still in the air when the player stops on the farm's pad: the payment
+        // must take counted coins only, and the ones in the air count when they land.
+        using var game = new GameWorld();
+        game.Step(2);
+        var coin = game.Kind("coin");
+        var farm = game.Building<Farm>();
+        for (int i = 0; i < 2; i++)
+        {
+            var item = coin.SpawnResource(game.Player.Transform, false);
+            item.InStorage();
+            game.Touch(item);
+        }
+
+        game.StandOn(farm.BuyTriggerTransform!);
+        game.StepUntil(() => farm.IsActive, 5);
+        game.StepSeconds(1);
+
+        Assert.Equal(4 + 2 - 3, game.Player.GetCount(coin));
+        Assert.Equal(game.Player.GetCount(coin), Carried(game, coin));
+        Assert.Equal(game.Player.GetCount(coin), game.Player.playerData!.Value.resourceCounts![0].countResource);
+    }
+
+    [Fact]
+    public void SpendMoney_OnlyItemOfTheKindStillInTheAir_IsNotTakenAndCountsWhenItLands()
+    {
+        string json = TestLevels.With("resources[0].startCount", "0");
+        using var game = new GameWorld(json);
+        game.Step(2);
+        var coin = game.Kind("coin");
+        var item = coin.SpawnResource(game.Player.Transform, false);
+        item.InStorage();
+        game.Touch(item);
+        bool landed = false;
+        game.Player.SpendMoney(coin, game.Player.Transform, () => landed = true, 1, false);
+        game.StepSeconds(1);
+
+        Assert.False(landed);
+        Assert.Equal(1, game.Player.GetCount(coin));
+        Assert.Equal(1, Carried(game, coin));
+    }
+
+    [Fact]
     public void WalkingIntoTheSecondArea_RecordsItAsTheLastArea()
     {
         using var game = new GameWorld();
@@ -140,4 +184,7 @@ public class WalletTests
         SaveFileStore.Flush(TimeSpan.FromSeconds(5));
         Assert.True(File.Exists(file));
     }
+
+    private static int Carried(GameWorld game, Resource kind) =>
+        game.Player.stackModule!.Columns.Values.SelectMany(c => c.Items).OfType<Resource3D>().Count(i => i.Resource == kind);
 }

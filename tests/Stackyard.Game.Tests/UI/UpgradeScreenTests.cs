@@ -102,7 +102,7 @@ public class UpgradeScreenTests
     }
 
     [Fact]
-    public void ShowTwiceAndHideTwice_KeepsOneSetOfButtons_ThenNoneAndNoListeners()
+    public void ShowTwiceAndHideTwice_KeepsOneSetOfButtons_ThenNoneAndNoListeners_AndShowingAgainReusesThem()
     {
         using var game = TwoUpgradableFarms();
         var farm = game.Building<Farm>();
@@ -124,27 +124,38 @@ public class UpgradeScreenTests
         Assert.False(screen.IsShow);
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.Empty(screen.upgradeButtons);
-        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.False(first.SceneObject.ActiveSelf);
         screen.ClickButton(0);
+        Assert.Equal(0, clicks);
+
+        // Shown again: the kept button comes back, no second one is made, the old listener stays gone.
+        screen.ShowScreen(farm.GetCharacteristics());
+        game.Step();
+        Assert.Same(first, Assert.Single(screen.upgradeButtons));
+        Assert.True(first.SceneObject.ActiveSelf);
+        found.Clear();
+        screen.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        Assert.Single(found);
+        first.ButtonClick();
         Assert.Equal(0, clicks);
     }
 
     [Fact]
-    public void AnotherBuildingShowsAfterLeaving_FreshButtons_AndOnlyItPays()
+    public void AnotherBuildingShowsAfterLeaving_ButtonsShowItsTracks_AndOnlyItPays()
     {
         using var game = TwoUpgradableFarms();
         var first = game.Building<Farm>(0);
         var second = game.Building<Farm>(1);
         var screen = Screen(game);
         game.StandOn(first.upgradeTrigger!.Transform);
-        var firstButton = Assert.Single(screen.upgradeButtons);
+        Assert.Single(screen.upgradeButtons);
         game.StandOn(game.Level.Chunks[0].defaultPlayerPosition!);
         Assert.False(screen.IsShow);
 
         game.StandOn(second.upgradeTrigger!.Transform);
         var secondButton = Assert.Single(screen.upgradeButtons);
-        Assert.NotSame(firstButton, secondButton);
         Assert.Equal("Quicker", secondButton.tbUpgradeName!.Text);
+        Assert.Equal("4", secondButton.tbPrice!.Text);
         game.Tap(Rect(secondButton));
         game.StepUntil(() => second.level == 2, 3);
         game.StepSeconds(0.5);

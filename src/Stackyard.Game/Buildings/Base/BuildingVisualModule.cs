@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stackyard.Engine.Animation;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.UI;
@@ -26,7 +25,7 @@ public class BuildingVisualModule
     {
         if (tbPrice is not null)
         {
-            tbPrice.Text = price.ToString(CultureInfo.InvariantCulture);
+            tbPrice.SetNumber(price);
         }
     }
 

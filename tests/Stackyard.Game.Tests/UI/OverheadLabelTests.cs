@@ -1,0 +1,64 @@
+using Stackyard.Engine.Rendering;
+using Stackyard.Engine.UI;
+
+namespace Stackyard.Game.Tests.UI;
+
+/// <summary>"MAX" over a full stack and a pad's label lifted over the player's head: never drawn over each other.</summary>
+[Collection(GameStatics.Name)]
+public class OverheadLabelTests
+{
+    [Fact]
+    public void FullStackOnTheUpgradePad_MaxGivesWayToTheLiftedPadLabel_AndComesBackOffThePad()
+    {
+        // The small level's farm bought from the start, a stack filled to its ten places, seen from as far
+        // and as steeply as in the default level, where the two were drawn over each other.
+        string json = TestLevels.With("chunks[0].buildings[0].price", "0");
+        json = TestLevels.With("camera", """{ "offset": [0, 21, -7.9], "rotation": [66, 0, 0], "fieldOfView": 55, "updateType": "Late" }""", json);
+        json = TestLevels.With("resources[0].startCount", "10", json);
+        using var game = new GameWorld(json);
+        game.StepSeconds(1);
+        var max = game.Player.GetComponent<StackFullLabel>()!;
+        Assert.True(game.Player.IsStackFull);
+        Assert.True(max.IsShown);
+
+        var pad = game.Building<Farm>().upgradeTrigger!.Transform;
+        var upgrade = Labels(game).Single(l => l.Text == "UPGRADE");
+        game.Player.Transform.Position = pad.Position;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            Assert.False(max.IsShown && OverlapOnScreen(game, max.Label!, upgrade), $"frame {frame}: MAX drawn over UPGRADE");
+        }
+
+        // The pad's name stands clear of the player's head, where "MAX" would be.
+        float clear = Stackyard.Game.Level.PlayerBuilder.ClearHeight(GameWorld.Read(json).Player!);
+        Assert.InRange(upgrade.AnchorPosition.Y - game.Player.Transform.Position.Y, clear - 0.05f, clear + 0.05f);
+        Assert.False(max.IsShown);
+
+        // Off the pad the pad's name settles back and "MAX" shows again, never over it on the way.
+        game.Player.Transform.Position = new System.Numerics.Vector3(-2f, 0f, -4f);
+        for (int frame = 0; frame < 45; frame++)
+        {
+            game.Step();
+            Assert.False(max.IsShown && OverlapOnScreen(game, max.Label!, upgrade), $"frame {frame} off the pad: MAX drawn over UPGRADE");
+        }
+
+        Assert.True(max.IsShown);
+        Assert.False(OverlapOnScreen(game, max.Label!, upgrade));
+    }
+
+    private static List<WorldLabel> Labels(GameWorld game) => [.. game.World.Rendering.Labels.ToArray()];
+
+    /// <summary>Whether the two labels' lines share rows and columns of the picture; a line is its letter height tall
+    /// and at most one letter height wide per character.</summary>
+    private static bool OverlapOnScreen(GameWorld game, WorldLabel a, WorldLabel b)
+    {
+        var camera = game.World.Rendering.MainCamera!;
+        var pa = camera.WorldToViewportPoint(a.AnchorPosition);
+        var pb = camera.WorldToViewportPoint(b.AnchorPosition);
+        var canvas = Canvas.DefaultReferenceResolution;
+        float rows = ((a.FontSize + b.FontSize) * 0.5f) / canvas.Y;
+        float columns = ((a.FontSize * a.Text.Length) + (b.FontSize * b.Text.Length)) * 0.5f / canvas.X;
+        return MathF.Abs(pa.Y - pb.Y) < rows && MathF.Abs(pa.X - pb.X) < columns;
+    }
+}
