@@ -58,7 +58,7 @@ internal sealed class StepProbe : IStepWatcher
     }
 
     /// <summary>The top allocators and the slowest steps, a few lines each.</summary>
-    public string Report(int frames, int top = 25)
+    public string Report(int frames, int top = 40)
     {
         var rows = _tallies.Select(p => (Name: NameOf(p.Key.Step, p.Key.Key), Tally: p.Value)).ToList();
         var text = new StringBuilder();
@@ -92,6 +92,7 @@ internal sealed class StepProbe : IStepWatcher
     {
         WatchedStep.Pass => target,
         WatchedStep.TweenCallback => ((Delegate)target).Method,
+        WatchedStep.Instantiate => ((ObjectTemplate)target).Name,
         _ => target.GetType(),
     };
 
@@ -108,6 +109,7 @@ internal sealed class StepProbe : IStepWatcher
             WatchedStep.Pass => $"pass: {what}",
             WatchedStep.Task => $"task: {what}",
             WatchedStep.TweenCallback => $"tween callback: {what}",
+            WatchedStep.Instantiate => $"made from template: {what}",
             _ => $"{step}: {what}",
         };
     }

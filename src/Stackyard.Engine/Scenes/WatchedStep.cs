@@ -13,4 +13,7 @@ public enum WatchedStep
     TweenCallback,
     TriggerEnter,
     TriggerLeave,
+
+    /// <summary>An object built from a template and switched on; its target is the template.</summary>
+    Instantiate,
 }

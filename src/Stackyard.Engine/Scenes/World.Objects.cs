@@ -36,6 +36,7 @@ public sealed partial class World
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        StepWatcher?.StepBegun();
         var root = Build(template, parent);
         root.Transform.SetPositionAndRotation(position, rotation);
         if (template.StartsActive)
@@ -43,6 +44,7 @@ public sealed partial class World
             root.SetActive(true);
         }
 
+        StepWatcher?.StepEnded(WatchedStep.Instantiate, template);
         return root;
     }
 
@@ -51,12 +53,14 @@ public sealed partial class World
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        StepWatcher?.StepBegun();
         var root = Build(template, parent);
         if (template.StartsActive)
         {
             root.SetActive(true);
         }
 
+        StepWatcher?.StepEnded(WatchedStep.Instantiate, template);
         return root;
     }
 
@@ -388,6 +392,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        Unhooked(c);
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -429,6 +434,7 @@ public sealed partial class World
             }
 
             c.IsDestroyed = true;
+            Unhooked(c);
         }
 
         Tweens.OnObjectDestroyed(obj);

@@ -39,6 +39,10 @@ public class SoundController : Component
     private Sequence _changeSound;
     private AudioSource? _currentAudioSource;
 
+    // Made once: a track change runs every few minutes for the whole session.
+    private Action? _switchToNextTrack;
+    private readonly List<SourceVolume> _volumes = new(2);
+
     public static bool IsInitialized { get; private set; }
 
     public static bool EnableMusic { get; private set; }
@@ -224,7 +228,7 @@ public class SoundController : Component
         float wait = link?.AudioClip is null ? 1f : MathF.Max(0f, length + playMusicDelay);
         _changeSound = World.Tweens.Sequence()
             .AppendInterval(wait)
-            .AppendCallback(() => SwitchMusic(_currentIsBonusLevel))
+            .AppendCallback(_switchToNextTrack ??= () => SwitchMusic(_currentIsBonusLevel))
             .SetId(ChangeSoundGroup)
             .SetUpdate(ignoreTimeScale: true);
     }
@@ -266,9 +270,44 @@ public class SoundController : Component
         PlayAudioList();
     }
 
-    private void FadeVolume(AudioSource source, float volume) =>
-        World.Tweens.To(() => source.Volume, v => source.Volume = v, volume, easeChangeVolume, source)
+    private void FadeVolume(AudioSource source, float volume)
+    {
+        var fade = VolumeOf(source);
+        World.Tweens.To(fade.Get, fade.Set, volume, easeChangeVolume, source)
             .SetEase(Ease.Linear)
             .SetId(ChangeSoundGroup)
             .SetUpdate(ignoreTimeScale: true);
+    }
+
+    private SourceVolume VolumeOf(AudioSource source)
+    {
+        foreach (var volume in _volumes)
+        {
+            if (ReferenceEquals(volume.Source, source))
+            {
+                return volume;
+            }
+        }
+
+        var made = new SourceVolume(source);
+        _volumes.Add(made);
+        return made;
+    }
+
+    /// <summary>A music source's volume as the tweens read and write it, made once per source.</summary>
+    private sealed class SourceVolume
+    {
+        public SourceVolume(AudioSource source)
+        {
+            Source = source;
+            Get = () => source.Volume;
+            Set = v => source.Volume = v;
+        }
+
+        public AudioSource Source { get; }
+
+        public Func<float> Get { get; }
+
+        public Action<float> Set { get; }
+    }
 }

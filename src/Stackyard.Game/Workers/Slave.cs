@@ -53,6 +53,7 @@ public class Slave : Component
     public List<Resource3D> tryDestroyResources = [];
 
     private static readonly Action<IStackable> NoEndAnimation = _ => { };
+    private readonly LandedCallbacks _landed = new();
 
     private List<Farm> _farms = [];
     private List<SlaveHouse> _slaveHouses = [];
@@ -214,8 +215,7 @@ public class Slave : Component
         ArgumentNullException.ThrowIfNull(endPosition);
         _spendKind = resource;
         _isSpendKind ??= item => item is Resource3D r && ReferenceEquals(r.Resource, _spendKind);
-        var onEnd = OnEndMove is null ? NoEndAnimation : _ => OnEndMove();
-        stackModule?.RemoveItemFromStack(endPosition, onEnd, _isSpendKind);
+        stackModule?.RemoveItemFromStack(endPosition, _landed.For(OnEndMove), _isSpendKind);
     }
 
     protected override void OnCreate()

@@ -41,6 +41,9 @@ public abstract class Building : Component
     private readonly List<Characteristic> _singleTrackNext = new(1);
     private readonly Stack<PriceShown> _freePrices = new();
     private TaskHandle _takeMoneyCoroutine;
+    private PaymentLoop? _paymentLoop;
+    private Action? _lastUnitLanded;
+    private Action<int>? _buttonPressed;
     private bool _isCanSpawnResource;
     private int _numSelectedButton = -1;
     private UpgradeScreen? _upgradeScreen;
@@ -303,7 +306,11 @@ public abstract class Building : Component
     private void StartTakeMoney(PlayerController player)
     {
         this.player = player;
-        _takeMoneyCoroutine = StartTask(TakeMoneyCoroutine(player));
+
+        // One payment loop per building, reused at every entry; a second entry restarts it.
+        _takeMoneyCoroutine.Stop();
+        _paymentLoop ??= new PaymentLoop(this);
+        _takeMoneyCoroutine = StartTask(_paymentLoop.Restart(player));
     }
 
     private void StopTakeMoney() => _takeMoneyCoroutine.Stop();
@@ -315,30 +322,19 @@ public abstract class Building : Component
         _takeMoneyCoroutine.Stop();
     }
 
-    private IEnumerator<Wait> TakeMoneyCoroutine(PlayerController player)
+    /// <summary>One step of the payment loop: a unit paid when the player stands still holding some.</summary>
+    private void PayStep(PlayerController player, PaymentPass pass)
     {
-        // Worked out afresh at every entry into a zone.
-        var pass = new PaymentPass { time = 0.1f, isSetPrice = false };
-        while (true)
+        if (!player.IsMove && buyResource is not null && player.GetCount(buyResource) >= 1)
         {
-            if (!player.IsMove && buyResource is not null && player.GetCount(buyResource) >= 1)
+            if (!IsActive)
             {
-                if (!IsActive)
-                {
-                    TryBuy(pass);
-                }
-                else if (isCanUpgrade)
-                {
-                    TryUpgrade(pass);
-                }
+                TryBuy(pass);
             }
-
-            if (pass.stop)
+            else if (isCanUpgrade)
             {
-                yield break;
+                TryUpgrade(pass);
             }
-
-            yield return Wait.Seconds(pass.time);
         }
     }
 
@@ -378,7 +374,7 @@ public abstract class Building : Component
         {
             _upgradeScreen.SetPayer(player, buyResource);
             _upgradeScreen.ShowScreen(list);
-            _upgradeScreen.OnButtonClick += UpgradeButtonCkick;
+            _upgradeScreen.OnButtonClick += _buttonPressed ??= UpgradeButtonCkick;
         }
 
         if (_isCanSpawnResource)
@@ -426,7 +422,7 @@ public abstract class Building : Component
         }
         else
         {
-            callback = EndMoveLastMoney;
+            callback = _lastUnitLanded ??= EndMoveLastMoney;
             if (!isCanUpgrade || _upgradeScreen is null || !_upgradeScreen.IsShow)
             {
                 // The task ends once this pass completes.
@@ -536,11 +532,48 @@ public abstract class Building : Component
         }
     }
 
-    /// <summary>The two locals of one payment task, shared with the steps that change them.</summary>
+    /// <summary>The state of one payment task, shared with the steps that change them; worked out afresh
+    /// at every entry into a zone.</summary>
     private sealed class PaymentPass
     {
         public float time;
         public bool isSetPrice;
         public bool stop;
+    }
+
+    /// <summary>The payment task, kept by the building: each step pays (when it can) and waits the pass's
+    /// time, until the pass says stop.</summary>
+    private sealed class PaymentLoop(Building building) : ReusableRoutine
+    {
+        private readonly PaymentPass _pass = new();
+        private PlayerController? _player;
+
+        public PaymentLoop Restart(PlayerController player)
+        {
+            _player = player;
+            _pass.time = 0.1f;
+            _pass.isSetPrice = false;
+            _pass.stop = false;
+            return this;
+        }
+
+        protected override bool RunStep(out Wait wait)
+        {
+            wait = default;
+            if (_player is null || _pass.stop)
+            {
+                return false;
+            }
+
+            building.PayStep(_player, _pass);
+            if (_pass.stop)
+            {
+                _player = null;
+                return false;
+            }
+
+            wait = Wait.Seconds(_pass.time);
+            return true;
+        }
     }
 }

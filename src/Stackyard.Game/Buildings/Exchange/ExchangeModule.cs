@@ -49,6 +49,8 @@ public class ExchangeModule : Component, IItemHolder
     private int _payoutLeft;
     private ResourceData? _saved;
     private ResourceData[]? _savedArray;
+    private ExchangeLoop? _exchangeLoop;
+    private PayoutLoop? _payoutLoop;
 
     public ExchangeModule()
     {
@@ -84,18 +86,18 @@ public class ExchangeModule : Component, IItemHolder
 
     /// <summary>The most output items that ever wait: the capacity, and what a full stack of the best-paid input
     /// earns past it.</summary>
-    public int MostHeld
-    {
-        get
-        {
-            long most = storageCapacity;
-            foreach (var entry in inResourcesPrice)
-            {
-                most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
-            }
+    public int MostHeld => MostHeldFor(_player?.StackCapacity ?? 0);
 
-            return (int)Math.Min(most, int.MaxValue);
+    /// <summary><see cref="MostHeld"/> for a player whose stack carries <paramref name="stackCapacity"/> items.</summary>
+    public int MostHeldFor(int stackCapacity)
+    {
+        long most = storageCapacity;
+        foreach (var entry in inResourcesPrice)
+        {
+            most = Math.Max(most, storageCapacity + ((long)stackCapacity * entry.count));
         }
+
+        return (int)Math.Min(most, int.MaxValue);
     }
 
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
@@ -103,7 +105,8 @@ public class ExchangeModule : Component, IItemHolder
 
     public void Activate()
     {
-        _resources = [];
+        // Room for the fullest pile (grown for a full stack too), so filling it up grows nothing in play.
+        _resources = new List<Resource3D>(MostHeld);
         _isActive = true;
     }
 
@@ -112,6 +115,7 @@ public class ExchangeModule : Component, IItemHolder
         ArgumentNullException.ThrowIfNull(buildingData);
         _player = player;
         _buildingData = buildingData;
+        _resources.EnsureCapacity(MostHeld);
         storage?.SetCapacity(storageCapacity);
         if (_isActive)
         {
@@ -154,59 +158,12 @@ public class ExchangeModule : Component, IItemHolder
         }
     }
 
-    private void StartExchange() => _exchangeCoroutine = StartTask(ExchangeCoroutine());
-
-    private IEnumerator<Wait> ExchangeCoroutine()
+    private void StartExchange()
     {
-        _award = 0;
-        yield return Wait.Until(_playerStopped);
-        var player = _player!;
-        _isExchange = true;
-
-        // A full stack can pick nothing up, not even this pile's output: taking its input is the only way
-        // out, so this exchange goes on past the pile's capacity, by at most one stack's worth.
-        _overflow = player.IsStackFull;
-        int n = 0;
-        foreach (var entry in inResourcesPrice)
-        {
-            n += player.GetCount(entry.resource);
-        }
-
-        float perItem = n > 0 ? player.SpendOneMoneyTime / n : 0f;
-        foreach (var entry in inResourcesPrice)
-        {
-            int max = player.GetCount(entry.resource) * entry.count;
-            while (player.GetCount(entry.resource) >= 1)
-            {
-                if (!HasRoomFor(entry.count) && CanSwap && WaitingItem() is { } swapped)
-                {
-                    // The pile holds all it may and the stack is still full: one of the player's items for
-                    // one waiting output item, so a full stack always has a way out and the pile never grows.
-                    player.SpendMoney(entry.resource, takeMoneyPosition ?? Transform, null, 1, false);
-                    player.AddResource(swapped);
-                    yield return Wait.Seconds(perItem);
-                    continue;
-                }
-
-                if (!HasRoomFor(entry.count))
-                {
-                    // The output pile is full: what was earned goes out now, and taking goes on once
-                    // the player has made room.
-                    EndExchange();
-                    _award = 0;
-                    _nextEarning = entry.count;
-                    yield return Wait.Until(_hasRoomForNext);
-                    _isExchange = true;
-                    continue;
-                }
-
-                player.SpendMoney(entry.resource, takeMoneyPosition ?? Transform, null, 1, false);
-                _award = Math.Clamp(_award + entry.count, 0, max);
-                yield return Wait.Seconds(perItem);
-            }
-        }
-
-        StopExchange();
+        // One exchange at a time, in a routine the point keeps: entering the zone makes nothing.
+        _exchangeCoroutine.Stop();
+        _exchangeLoop ??= new ExchangeLoop(this);
+        _exchangeCoroutine = StartTask(_exchangeLoop.Restart());
     }
 
     private void StopExchange()
@@ -232,7 +189,10 @@ public class ExchangeModule : Component, IItemHolder
         // The earned items come out a few per frame, so a large award never lands in one long frame; the
         // record counts those still to come, so a save in between loses none.
         _payoutLeft += _award;
-        storage.SetCapacity(Math.Max(storageCapacity, _payoutLeft + storage.Resources.Count));
+
+        // The pile's capacity only rises: brought down again after it grew for a full stack, the next growth
+        // would append second copies of its places, and the places would grow with every such exchange.
+        storage.SetCapacity(Math.Max(Math.Max(storageCapacity, storage.Capacity), _payoutLeft + storage.Resources.Count));
         UpdateData();
         if (!SceneObject.ActiveInHierarchy)
         {
@@ -244,25 +204,7 @@ public class ExchangeModule : Component, IItemHolder
         }
         else if (!_payout.IsRunning)
         {
-            _payout = StartTask(Payout());
-        }
-    }
-
-    private IEnumerator<Wait> Payout()
-    {
-        while (true)
-        {
-            for (int i = 0; i < PayoutPerFrame && _payoutLeft > 0; i++)
-            {
-                PayOne();
-            }
-
-            if (_payoutLeft == 0)
-            {
-                yield break;
-            }
-
-            yield return Wait.NextFrame;
+            _payout = StartTask(_payoutLoop ??= new PayoutLoop(this));
         }
     }
 
@@ -382,13 +324,153 @@ public class ExchangeModule : Component, IItemHolder
             return;
         }
 
-        if (_saved is null || !ReferenceEquals(_buildingData.resourceCounts, _savedArray))
+        if (_saved is null || _savedArray is null)
         {
             _saved = new ResourceData(ListResources.GetNumber(outResource), waiting);
             _savedArray = [_saved];
-            _buildingData.resourceCounts = _savedArray;
         }
 
+        // Emptied (or loaded) since: the same entry goes back in.
+        _buildingData.resourceCounts = _savedArray;
+
         _saved.countResource = waiting;
+    }
+
+    /// <summary>
+    /// One exchange while the player stands in the zone: waits for them to stop, then takes their items
+    /// kind by kind, one per step, earning the output; when the pile is full it pays out what was earned
+    /// and waits for room, or swaps an item for a waiting output item when the player's stack is full.
+    /// </summary>
+    private sealed class ExchangeLoop(ExchangeModule bank) : ReusableRoutine
+    {
+        private Stage _stage;
+        private PlayerController? _player;
+        private int _entry;
+        private int _max;
+        private float _perItem;
+
+        private enum Stage
+        {
+            Begin,
+            Stopped,
+            RoomMade,
+            Taking,
+        }
+
+        public ExchangeLoop Restart()
+        {
+            _stage = Stage.Begin;
+            _player = null;
+            return this;
+        }
+
+        protected override bool RunStep(out Wait wait)
+        {
+            switch (_stage)
+            {
+                case Stage.Begin:
+                    bank._award = 0;
+                    _stage = Stage.Stopped;
+                    wait = Wait.Until(bank._playerStopped);
+                    return true;
+                case Stage.Stopped:
+                    Begin(bank._player!);
+                    break;
+                case Stage.RoomMade:
+                    bank._isExchange = true;
+                    break;
+            }
+
+            _stage = Stage.Taking;
+            return Take(out wait);
+        }
+
+        private void Begin(PlayerController player)
+        {
+            _player = player;
+            bank._isExchange = true;
+
+            // A full stack can pick nothing up, not even this pile's output: taking its input is the only way
+            // out, so this exchange goes on past the pile's capacity, by at most one stack's worth.
+            bank._overflow = player.IsStackFull;
+            int n = 0;
+            foreach (var entry in bank.inResourcesPrice)
+            {
+                n += player.GetCount(entry.resource);
+            }
+
+            _perItem = n > 0 ? player.SpendOneMoneyTime / n : 0f;
+            _entry = 0;
+            _max = MaxOf(0);
+        }
+
+        private int MaxOf(int index)
+        {
+            var prices = bank.inResourcesPrice;
+            return index < prices.Count ? _player!.GetCount(prices[index].resource) * prices[index].count : 0;
+        }
+
+        private bool Take(out Wait wait)
+        {
+            var player = _player!;
+            var prices = bank.inResourcesPrice;
+            while (_entry < prices.Count)
+            {
+                var entry = prices[_entry];
+                if (player.GetCount(entry.resource) < 1)
+                {
+                    _entry++;
+                    _max = MaxOf(_entry);
+                    continue;
+                }
+
+                var to = bank.takeMoneyPosition ?? bank.Transform;
+                if (!bank.HasRoomFor(entry.count) && bank.CanSwap && bank.WaitingItem() is { } swapped)
+                {
+                    // The pile holds all it may and the stack is still full: one of the player's items for
+                    // one waiting output item, so a full stack always has a way out and the pile never grows.
+                    player.SpendMoney(entry.resource, to, null, 1, false);
+                    player.AddResource(swapped);
+                    wait = Wait.Seconds(_perItem);
+                    return true;
+                }
+
+                if (!bank.HasRoomFor(entry.count))
+                {
+                    // The output pile is full: what was earned goes out now, and taking goes on once
+                    // the player has made room.
+                    bank.EndExchange();
+                    bank._award = 0;
+                    bank._nextEarning = entry.count;
+                    _stage = Stage.RoomMade;
+                    wait = Wait.Until(bank._hasRoomForNext);
+                    return true;
+                }
+
+                player.SpendMoney(entry.resource, to, null, 1, false);
+                bank._award = Math.Clamp(bank._award + entry.count, 0, _max);
+                wait = Wait.Seconds(_perItem);
+                return true;
+            }
+
+            bank.StopExchange();
+            wait = default;
+            return false;
+        }
+    }
+
+    /// <summary>A payout: a few output items a frame until all that was earned is out.</summary>
+    private sealed class PayoutLoop(ExchangeModule bank) : ReusableRoutine
+    {
+        protected override bool RunStep(out Wait wait)
+        {
+            for (int i = 0; i < PayoutPerFrame && bank._payoutLeft > 0; i++)
+            {
+                bank.PayOne();
+            }
+
+            wait = Wait.NextFrame;
+            return bank._payoutLeft > 0;
+        }
     }
 }
