@@ -14,7 +14,8 @@ public sealed class ConvexHullCollider : Collider
     private const int MaxCloudVertices = 64;
 
     private Vector3[] _vertices = [];
-    private JVector[]? _cloud;
+    private JVector[] _cloud = [];
+    private ColliderHullShape? _hull;
     private Vector3 _cloudScale;
     private float _volume;
     private Vector3 _centroid;
@@ -36,28 +37,32 @@ public sealed class ConvexHullCollider : Collider
         }
 
         _vertices = vertices.ToArray();
-        _cloud = null;
+        _hull = null;
         OnGeometryChanged();
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 origin)
     {
         origin = Vector3.Zero;
-        return new ColliderHullShape(this, Cloud(scale));
+        var hull = Hull(scale);
+
+        // A shape belongs to one body; the one built for the mass is handed out while it is free.
+        return hull.RigidBody is null ? hull : new ColliderHullShape(this, _cloud);
     }
 
     internal override void GetMassProperties(Vector3 scale, out float volume, out Vector3 centroid)
     {
-        Cloud(scale);
+        Hull(scale);
         volume = _volume;
         centroid = _centroid;
     }
 
-    private JVector[] Cloud(Vector3 scale)
+    /// <summary>The hull for <paramref name="scale"/>, built once: the same shape gives the mass and goes on the body.</summary>
+    private ColliderHullShape Hull(Vector3 scale)
     {
-        if (_cloud is not null && _cloudScale == scale)
+        if (_hull is not null && _cloudScale == scale)
         {
-            return _cloud;
+            return _hull;
         }
 
         if (_vertices.Length < 4)
@@ -73,10 +78,10 @@ public sealed class ConvexHullCollider : Collider
 
         _cloud = scaled.Length > MaxCloudVertices ? [.. ShapeHelper.SampleHull(scaled, 3)] : scaled;
         _cloudScale = scale;
-        var probe = new PointCloudShape(_cloud);
-        probe.CalculateMassInertia(out _, out var com, out float mass);
+        _hull = new ColliderHullShape(this, _cloud);
+        _hull.CalculateMassInertia(out _, out var com, out float mass);
         _volume = MathF.Max(mass, MinimumExtent * MinimumExtent * MinimumExtent);
         _centroid = com.ToNumerics();
-        return _cloud;
+        return _hull;
     }
 }

@@ -117,10 +117,7 @@ internal sealed class PhysicsBody
         }
 
         _colliders.Clear();
-        if (Body.Shapes.Count > 0)
-        {
-            Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        }
+        RemoveShapes();
     }
 
     public void SetMode(BodyMode mode)
@@ -156,10 +153,7 @@ internal sealed class PhysicsBody
     /// trigger state, or the transform's scale changes. Keeps the body's velocity.</summary>
     public void RebuildShapes()
     {
-        if (Body.Shapes.Count > 0)
-        {
-            Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        }
+        RemoveShapes();
 
         Vector3 com = Vector3.Zero;
         float total = 0;
@@ -193,6 +187,17 @@ internal sealed class PhysicsBody
         // New shapes may overlap what the old ones did not, with nothing moving: look again after the step.
         Physics.Triggers.MarkMoved(this);
         NoteStaticChange();
+    }
+
+    /// <summary>Takes every shape off the library's body. One by one: the library's own clear allocates on
+    /// every call, and colliders go off and on all the time (each item taken switches its sensed one off).</summary>
+    private void RemoveShapes()
+    {
+        var shapes = Body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            Body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>Tells the world when a static body with a solid collider changed.</summary>

@@ -96,6 +96,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        World.Hooked(component);
         if ((component.Hooks & ComponentHooks.Trigger) != 0 && TriggerListeners++ == 0)
         {
             // Colliders already here may overlap others that nobody listened to until now.

@@ -34,6 +34,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that adding them later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Rises whenever this transform or one above it moves; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 

@@ -19,6 +19,13 @@ public sealed partial class World
     private readonly List<Component> _startBatch = [];
     private bool _needsCompaction;
 
+    // Components in existence with each per-step hook, switched on or not. The hook lists are kept at least
+    // this large, so that components made ahead and kept switched off (items on their pool's shelf) grow
+    // them when they are made, not when play switches them on.
+    private int _frameHooked;
+    private int _physicsHooked;
+    private int _endOfFrameHooked;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> up to the end-of-frame steps; the host
     /// then draws and calls <see cref="EndFrame"/>.</summary>
     public void Update(double realSeconds)
@@ -188,6 +195,34 @@ public sealed partial class World
         ComponentHooks.PhysicsStep => WatchedStep.PhysicsStep,
         _ => WatchedStep.EndOfFrame,
     };
+
+    /// <summary>A component was added to an object: its hook lists get room for it now.</summary>
+    internal void Hooked(Component c)
+    {
+        var hooks = c.Hooks;
+        if ((hooks & ComponentHooks.Frame) != 0)
+        {
+            _frameList.EnsureCapacity(++_frameHooked);
+        }
+
+        if ((hooks & ComponentHooks.PhysicsStep) != 0)
+        {
+            _physicsList.EnsureCapacity(++_physicsHooked);
+        }
+
+        if ((hooks & ComponentHooks.EndOfFrame) != 0)
+        {
+            _endOfFrameList.EnsureCapacity(++_endOfFrameHooked);
+        }
+    }
+
+    private void Unhooked(Component c)
+    {
+        var hooks = c.Hooks;
+        _frameHooked -= (hooks & ComponentHooks.Frame) != 0 ? 1 : 0;
+        _physicsHooked -= (hooks & ComponentHooks.PhysicsStep) != 0 ? 1 : 0;
+        _endOfFrameHooked -= (hooks & ComponentHooks.EndOfFrame) != 0 ? 1 : 0;
+    }
 
     private void QueueListing(Component c)
     {

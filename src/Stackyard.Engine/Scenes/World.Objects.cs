@@ -392,6 +392,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        Unhooked(c);
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -433,6 +434,7 @@ public sealed partial class World
             }
 
             c.IsDestroyed = true;
+            Unhooked(c);
         }
 
         Tweens.OnObjectDestroyed(obj);

@@ -37,6 +37,7 @@ public static class LevelBuilder
         ChunkBuilder.Build(context);
         NavigationBuilder.Build(context);
         GameBuilder.Build(context);
+        ItemPoolBuilder.Build(context);
         PauseBuilder.Build(context);
         DebugOverlayBuilder.Build(context);
         SoundBuilder.Build(context);

@@ -11,7 +11,9 @@ using Stackyard.Engine.Tweens;
 /// flying its body is kinematic and its solid colliders are triggers, so it neither falls nor pushes;
 /// a physical storage switches physics on to heap it.
 /// </summary>
+#pragma warning disable CA1001 // The only disposables are the item's reusable task steps, whose Dispose does nothing.
 public class Resource3D : Component, IStackable
+#pragma warning restore CA1001
 {
     /// <summary>The collider that the player's and the workers' senses touch (tag "Resource").</summary>
     public Collider? selfCollider;
@@ -62,14 +64,28 @@ public class Resource3D : Component, IStackable
     private Action? _takeEndMove;
     private Action<IStackable>? _takeEndItem;
 
-    private Action? _onStorageJumpEnd;
-    private Action? _onJumpEnd;
-    private Action? _onFlightEnd;
-    private Action? _landInHeap;
-    private Action? _setInStorage;
-    private WaitThen? _takeRoutine;
-    private WaitThen? _destroyRoutine;
-    private WaitThen? _settleRoutine;
+    // Made with the item rather than at first use, so that the first flight or wait of an item made
+    // ahead by its kind's pool allocates nothing either.
+    private readonly Action _onStorageJumpEnd;
+    private readonly Action _onJumpEnd;
+    private readonly Action _onFlightEnd;
+    private readonly Action _landInHeap;
+    private readonly Action _setInStorage;
+    private readonly WaitThen _takeRoutine;
+    private readonly WaitThen _destroyRoutine;
+    private readonly WaitThen _settleRoutine;
+
+    public Resource3D()
+    {
+        _onStorageJumpEnd = StorageJumpEnded;
+        _onJumpEnd = JumpEnded;
+        _onFlightEnd = FlightEnded;
+        _landInHeap = LandInHeap;
+        _setInStorage = InStorage;
+        _takeRoutine = new WaitThen(() => _takeIsFirst || _isInStorage, Take);
+        _destroyRoutine = new WaitThen(() => _isInStorage, DestroyNow);
+        _settleRoutine = new WaitThen(() => IsResting, EndSweep);
+    }
 
     /// <summary>Raised when the item starts a jump or a move-and-scale flight, that is, when it leaves the
     /// place that held it. Game thread.</summary>
@@ -119,7 +135,6 @@ public class Resource3D : Component, IStackable
             // Dropped from high up onto thin ground, an item would pass through it in one step; sweeping
             // costs much even at rest, so it lasts only until the item has come to rest.
             selfRigidbody.ContinuousCollision = true;
-            _settleRoutine ??= new WaitThen(() => IsResting, EndSweep);
             _settleTask = StartTask(_settleRoutine.Arm());
         }
 
@@ -181,7 +196,7 @@ public class Resource3D : Component, IStackable
         _storageEndDelay = endMoveDelay;
         _moveSequence = Transform.TweenLocalJump(position, jumpToStoragePower, 1, jumpToStorageDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(_onStorageJumpEnd ??= StorageJumpEnded);
+            .OnComplete(_onStorageJumpEnd);
         _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, jumpToStorageDuration).SetEase(Ease.Linear);
     }
 
@@ -190,7 +205,7 @@ public class Resource3D : Component, IStackable
     internal void DropIntoHeap(Transform storage, Vector3 position, float endMoveDelay, float speed)
     {
         _heapSpeed = speed;
-        MoveToStorage(storage, position, endMoveDelay, _landInHeap ??= LandInHeap);
+        MoveToStorage(storage, position, endMoveDelay, _landInHeap);
     }
 
     /// <summary>
@@ -214,7 +229,6 @@ public class Resource3D : Component, IStackable
     public void StartTryDestroy()
     {
         _tryDestroyCoroutine.Stop();
-        _destroyRoutine ??= new WaitThen(() => _isInStorage, DestroyNow);
         _tryDestroyCoroutine = StartTask(_destroyRoutine.Arm());
     }
 
@@ -289,7 +303,7 @@ public class Resource3D : Component, IStackable
         _jumpDestroy = isNeedDestroy;
         _moveSequence = Transform.TweenLocalJump(Vector3.Zero, jumpToBankPower, 1, jumpToBankDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(_onJumpEnd ??= JumpEnded);
+            .OnComplete(_onJumpEnd);
         _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, jumpToBankDuration).SetEase(Ease.Linear);
         EndTryDestroy();
         Departed();
@@ -305,7 +319,7 @@ public class Resource3D : Component, IStackable
         _flightDestroy = isNeedDestroy;
         _moveTweener = Transform.TweenLocalMove(Vector3.Zero, moveToCanvasDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(_onFlightEnd ??= FlightEnded);
+            .OnComplete(_onFlightEnd);
         _rotateTweener = Transform.TweenLocalRotate(Vector3.Zero, moveToCanvasDuration).SetEase(Ease.Linear);
         _scaleTweener = Transform.TweenScale(scale, moveToCanvasDuration).SetEase(Ease.Linear);
         EndTryDestroy();
@@ -389,7 +403,6 @@ public class Resource3D : Component, IStackable
         _takeIsFirst = isFirst && !flight;
         _takeEndMove = onEndMove;
         _takeEndItem = onEndItem;
-        _takeRoutine ??= new WaitThen(() => _takeIsFirst || _isInStorage, Take);
         _tryTakeCoroutine = StartTask(_takeRoutine.Arm());
     }
 
@@ -434,7 +447,7 @@ public class Resource3D : Component, IStackable
             // item's transform). Several may run at once, each setting the flag when it ends.
             World.Tweens.Sequence()
                 .AppendInterval(seconds)
-                .AppendCallback(_setInStorage ??= InStorage)
+                .AppendCallback(_setInStorage)
                 .SetTarget(Transform);
         }
         else
@@ -445,6 +458,9 @@ public class Resource3D : Component, IStackable
 
     /// <summary>The shelf this item goes back to when spent, instead of being destroyed.</summary>
     internal ItemPool? Pool { get; set; }
+
+    /// <summary>Given back to the pool (on its shelf or on its way there): not in use by anyone.</summary>
+    internal bool InPool { get; set; }
 
     /// <summary>On the shelf: no flight, no wait, no holder, no listener, physics off, the look as made.</summary>
     internal void ResetForShelf()

@@ -157,15 +157,17 @@ public class RigidBodyTests
         Assert.True(body.Velocity.Y > 0 && body.Velocity.X > 0, $"velocity {body.Velocity}");
     }
 
-    [Fact]
-    public void ConvexHull_OffCentreVertices_RestsOnItsFaceAtTheRightHeight()
+    [Theory]
+    [InlineData(-0.5f)] // centred: the hull itself goes on the body
+    [InlineData(2f)] // off centre: the body holds it shifted to its centre of mass
+    public void ConvexHull_RestsOnItsFaceAtTheRightHeight_AlsoAfterItsShapeIsMadeAgain(float left)
     {
         using var world = new World();
         PhysicsScene.Ground(world);
         var piece = world.CreateObject("Piece");
         piece.Transform.Position = new Vector3(0, 2, 0);
         var corners = new List<Vector3>();
-        foreach (float x in new[] { 2f, 3f })
+        foreach (float x in new[] { left, left + 1f })
         {
             foreach (float y in new[] { 0f, 1f })
             {
@@ -176,14 +178,27 @@ public class RigidBodyTests
             }
         }
 
-        piece.AddComponent<ConvexHullCollider>(c => c.SetVertices(corners.ToArray()));
+        var hull = piece.AddComponent<ConvexHullCollider>(c => c.SetVertices(corners.ToArray()));
         var body = piece.AddComponent<RigidBody>();
+        var centre = new Vector3(left + 0.5f, 0.5f, 0.5f);
 
         PhysicsScene.StepFrames(world, 200);
 
-        // The hull's centroid sits half a unit above the ground; the object's origin stays two units to its side.
+        // The hull's centroid sits half a unit above the ground, wherever the object's origin is.
         Assert.InRange(body.WorldCenterOfMass.Y, 0.47f, 0.52f);
-        Assert.InRange(Vector3.Distance(body.WorldCenterOfMass, piece.Transform.TransformPoint(new Vector3(2.5f, 0.5f, 0.5f))), 0f, 0.01f);
+        Assert.InRange(Vector3.Distance(body.WorldCenterOfMass, piece.Transform.TransformPoint(centre)), 0f, 0.01f);
+
+        // Switched off and on, the collider hands its shape out again; it still stands on the ground.
+        hull.Enabled = false;
+        PhysicsScene.StepFrames(world, 1);
+        hull.Enabled = true;
+        PhysicsScene.StepFrames(world, 100);
+        Assert.InRange(body.WorldCenterOfMass.Y, 0.47f, 0.52f);
+
+        // Twice as tall, the hull is made anew for the scale and stands twice as high.
+        piece.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        PhysicsScene.StepFrames(world, 200);
+        Assert.InRange(body.WorldCenterOfMass.Y, 0.96f, 1.03f);
     }
 
     [Fact]

@@ -81,6 +81,28 @@ public sealed class StorageTests : IDisposable
         Assert.False(storage.HasPlace);
     }
 
+    /// <summary>Places made ahead for the top level are the very places the capacities open, in the same
+    /// order, each a place of its own (second copies too), whatever the capacities in between.</summary>
+    [Theory]
+    [InlineData(new[] { 8, 12, 16 })]
+    [InlineData(new[] { 10, 3, 5 })]
+    [InlineData(new[] { 4, 20 })]
+    [InlineData(new[] { 16, 0, 16 })]
+    public void SetCapacity_PlacesMadeAhead_SameAsPlacesMadeOnTheSpot(int[] capacities)
+    {
+        var ahead = Grid();
+        ahead.MakeRoomFor(16);
+        var spot = Grid();
+        foreach (int capacity in capacities)
+        {
+            ahead.SetCapacity(capacity);
+            spot.SetCapacity(capacity);
+        }
+
+        Assert.Equal(spot.coinPositions.Select(p => p.Position), ahead.coinPositions.Select(p => p.Position));
+        Assert.Equal(ahead.coinPositions.Count, ahead.coinPositions.Distinct().Count());
+    }
+
     [Fact]
     public void SetCapacity_TenThenThreeThenFive_AppendsSecondCopiesOfPlacesThreeAndFour()
     {
@@ -125,10 +147,10 @@ public sealed class StorageTests : IDisposable
         Assert.Equal([(1, 2), (0, 1)], Counts(record));
         Assert.Equal(3f, storage.progressbarModule.CurrentValue, 3);
 
-        var written = record.resourceCounts;
         _scene.StepSeconds(1);
         wood.Jump(_scene.Point("Zone", Vector3.One), isNeedDestroy: true, isFirst: false, OnEndMove: null);
-        Assert.NotSame(written, record.resourceCounts);
+
+        // Same length, other kinds first: the storage may fill the same array again, in the new order.
         Assert.Equal([(0, 1), (1, 1)], Counts(record));
         Assert.Equal(2f, storage.progressbarModule.CurrentValue, 3);
     }

@@ -86,18 +86,18 @@ public class ExchangeModule : Component, IItemHolder
 
     /// <summary>The most output items that ever wait: the capacity, and what a full stack of the best-paid input
     /// earns past it.</summary>
-    public int MostHeld
-    {
-        get
-        {
-            long most = storageCapacity;
-            foreach (var entry in inResourcesPrice)
-            {
-                most = Math.Max(most, storageCapacity + (long)(_player?.StackCapacity ?? 0) * entry.count);
-            }
+    public int MostHeld => MostHeldFor(_player?.StackCapacity ?? 0);
 
-            return (int)Math.Min(most, int.MaxValue);
+    /// <summary><see cref="MostHeld"/> for a player whose stack carries <paramref name="stackCapacity"/> items.</summary>
+    public int MostHeldFor(int stackCapacity)
+    {
+        long most = storageCapacity;
+        foreach (var entry in inResourcesPrice)
+        {
+            most = Math.Max(most, storageCapacity + ((long)stackCapacity * entry.count));
         }
+
+        return (int)Math.Min(most, int.MaxValue);
     }
 
     /// <summary>The output earned by the exchange under way (or the last one).</summary>
@@ -105,8 +105,8 @@ public class ExchangeModule : Component, IItemHolder
 
     public void Activate()
     {
-        // Room for a full pile, so filling it up grows nothing in play.
-        _resources = new List<Resource3D>(storageCapacity);
+        // Room for the fullest pile (grown for a full stack too), so filling it up grows nothing in play.
+        _resources = new List<Resource3D>(MostHeld);
         _isActive = true;
     }
 
@@ -115,6 +115,7 @@ public class ExchangeModule : Component, IItemHolder
         ArgumentNullException.ThrowIfNull(buildingData);
         _player = player;
         _buildingData = buildingData;
+        _resources.EnsureCapacity(MostHeld);
         storage?.SetCapacity(storageCapacity);
         if (_isActive)
         {
@@ -188,7 +189,10 @@ public class ExchangeModule : Component, IItemHolder
         // The earned items come out a few per frame, so a large award never lands in one long frame; the
         // record counts those still to come, so a save in between loses none.
         _payoutLeft += _award;
-        storage.SetCapacity(Math.Max(storageCapacity, _payoutLeft + storage.Resources.Count));
+
+        // The pile's capacity only rises: brought down again after it grew for a full stack, the next growth
+        // would append second copies of its places, and the places would grow with every such exchange.
+        storage.SetCapacity(Math.Max(Math.Max(storageCapacity, storage.Capacity), _payoutLeft + storage.Resources.Count));
         UpdateData();
         if (!SceneObject.ActiveInHierarchy)
         {

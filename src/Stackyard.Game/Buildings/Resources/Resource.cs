@@ -29,33 +29,22 @@ public class Resource
     public Resource3D SpawnResource(Transform spawnPosition, bool isSpawnSlave)
     {
         ArgumentNullException.ThrowIfNull(spawnPosition);
-        var template = resource3D ?? throw new InvalidOperationException($"The resource kind '{name}' has no item template.");
-        var world = spawnPosition.SceneObject.World;
-        if (_pool?.World != world)
-        {
-            _pool = new ItemPool(world, name);
-        }
-
-        // An item spent earlier comes back from the shelf, made new, before it is switched on again.
-        var item = _pool.TakeShelved();
-        if (item is not null)
-        {
-            item.ResetForUse();
-            item.Init(this, isSpawnSlave);
-            item.Transform.SetParent(spawnPosition, keepWorldPose: false);
-        }
-        else
-        {
-            var root = world.Instantiate(template, spawnPosition);
-            item = root.GetComponent<Resource3D>()
-                ?? throw new InvalidOperationException($"The item template of '{name}' has no {nameof(Resource3D)} on its root.");
-            item.Init(this, isSpawnSlave);
-            item.Pool = _pool;
-        }
-
+        var item = PoolIn(spawnPosition.SceneObject.World).Take(spawnPosition, isSpawnSlave);
         item.Transform.Position = spawnPosition.Position;
         item.Transform.EulerAngles = spawnPosition.EulerAngles;
         return item;
+    }
+
+    /// <summary>The kind's item pool in <paramref name="world"/>, made on first use.</summary>
+    internal ItemPool PoolIn(World world)
+    {
+        if (_pool?.World != world)
+        {
+            var template = resource3D ?? throw new InvalidOperationException($"The resource kind '{name}' has no item template.");
+            _pool = new ItemPool(world, this, template);
+        }
+
+        return _pool;
     }
 
     public override string ToString() => name;

@@ -62,6 +62,14 @@ public class Storage : Component, IItemHolder
     private readonly List<Resource3D> _resources = [];
     private readonly List<Resource> _kinds = [];
     private readonly List<int> _kindCounts = [];
+
+    // The record's arrays by length, each with its own entries, handed out again whenever the kinds held
+    // change: a farm's storage empties and fills all the time. Saves encode the record on the game thread,
+    // so no save reads an array while it is filled again.
+    private readonly List<ResourceData[]?> _recordArrays = [];
+
+    // Places made ahead by grid index (see MakeRoomFor), each handed to the capacity that first opens it.
+    private readonly List<CoinPosition?> _placesAhead = [];
     private int _storageCapacity;
     private TimeController? _timeController;
 
@@ -106,6 +114,30 @@ public class Storage : Component, IItemHolder
         {
             progressbarModule.Init(_resources.Count, 0, storageCapacity);
         }
+    }
+
+    /// <summary>Makes the places and the room for <paramref name="capacity"/> items now, so that raising the
+    /// capacity up to it later, as the building's levels are bought, makes none in play.</summary>
+    public void MakeRoomFor(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        int perLayer = Math.Max(1, countRowsStorage) * Math.Max(1, countColumnsStorage);
+        int columns = Math.Max(1, countColumnsStorage);
+        for (int i = Math.Max(_placesAhead.Count, _storageCapacity); i < capacity; i++)
+        {
+            while (_placesAhead.Count < i)
+            {
+                _placesAhead.Add(null);
+            }
+
+            _placesAhead.Add(new CoinPosition(GridPlace(i, perLayer, columns)));
+        }
+
+        coinPositions.EnsureCapacity(capacity);
+        _resources.EnsureCapacity(capacity);
+
+        // The items sit under the storage's transform.
+        Transform.EnsureChildCapacity(Transform.ChildCount + capacity);
     }
 
     /// <summary>Binds the storage to its building's record and re-creates the items the record lists;
@@ -215,7 +247,13 @@ public class Storage : Component, IItemHolder
         int columns = Math.Max(1, countColumnsStorage);
         for (int i = oldCapacity; i < newCapacity; i++)
         {
-            coinPositions.Add(new CoinPosition(GridPlace(i, perLayer, columns)));
+            var ahead = i < _placesAhead.Count ? _placesAhead[i] : null;
+            if (ahead is not null)
+            {
+                _placesAhead[i] = null;
+            }
+
+            coinPositions.Add(ahead ?? new CoinPosition(GridPlace(i, perLayer, columns)));
         }
     }
 
@@ -281,6 +319,32 @@ public class Storage : Component, IItemHolder
         UpdateData();
     }
 
+    private ResourceData[] RecordArray(int length)
+    {
+        if (length == 0)
+        {
+            return [];
+        }
+
+        while (_recordArrays.Count <= length)
+        {
+            _recordArrays.Add(null);
+        }
+
+        if (_recordArrays[length] is not { } data)
+        {
+            data = new ResourceData[length];
+            for (int i = 0; i < length; i++)
+            {
+                data[i] = new ResourceData(0, 0);
+            }
+
+            _recordArrays[length] = data;
+        }
+
+        return data;
+    }
+
     /// <summary>Writes one entry per kind held, in the order each kind first occurs, with its count. Saves
     /// encode the record on the game thread, so the entries are counted in place; the array is replaced
     /// only when the kinds held change.</summary>
@@ -316,10 +380,10 @@ public class Storage : Component, IItemHolder
 
         if (!sameKinds)
         {
-            data = _kinds.Count == 0 ? [] : new ResourceData[_kinds.Count];
+            data = RecordArray(_kinds.Count);
             for (int i = 0; i < _kinds.Count; i++)
             {
-                data[i] = new ResourceData(ListResources.GetNumber(_kinds[i]), 0);
+                data[i].numberResource = ListResources.GetNumber(_kinds[i]);
             }
 
             buildingData.resourceCounts = data;

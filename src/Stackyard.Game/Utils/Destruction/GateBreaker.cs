@@ -31,6 +31,12 @@ public class GateBreaker : Component
             return;
         }
 
+        Shatter();
+    }
+
+    /// <summary>Breaks the barrier now, one part a frame, whether or not a game runs (a rehearsal at loading).</summary>
+    internal void Shatter()
+    {
         OnBreak?.Invoke();
         StartTask(BreakParts());
     }

@@ -79,6 +79,7 @@ public sealed class LevelScreensTests
         Assert.All(part.objects, p => Assert.True(p.rigidbody!.Velocity.Length() > 0.5f, "every piece flies off"));
         Assert.True(strip.levelIcons[0].successImage!.ActiveSelf);
         game.StepSeconds(0.6);
+        Assert.All(part.objects, p => Assert.True(p.rigidbody!.WorldCenterOfMass.Y > 0f, "every piece lands on the ground"));
         Assert.Equal(1, strip.NumLvlInGroup);
         Assert.True(strip.levelIcons[1].currentImage!.ActiveSelf);
         game.StepSeconds(1.0);
