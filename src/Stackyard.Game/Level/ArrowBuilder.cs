@@ -14,6 +14,9 @@ internal static class ArrowBuilder
     private const float Reach = 1.8f;
     private const float Length = 1.35f;
 
+    /// <summary>Half the side of the square of ground the arrow and its rim cover, whichever way it turns.</summary>
+    public const float HalfSize = Length * 1.22f * 0.5f;
+
     public static PlayerArrow Build(LevelContext context, SceneObject player)
     {
         var def = context.Level.Player!.Arrow;

@@ -21,7 +21,7 @@ internal static class PlayerBuilder
         var full = scenery.LabelObject(obj.Transform, new Vector3(0f, ClearHeight(def) + 0.6f, 0f), 0.7f);
         full.Color = new Vector4(1f, 0.86f, 0.3f, 1f);
         full.OutlineColor = new Vector4(0.45f, 0.12f, 0.08f, 1f);
-        obj.AddComponent<StackFullLabel>(l =>
+        var fullLabel = obj.AddComponent<StackFullLabel>(l =>
         {
             l.Stack = stack;
             l.Label = full;
@@ -36,6 +36,8 @@ internal static class PlayerBuilder
         });
         var senses = obj.AddComponent<TriggerModule>();
         var arrow = ArrowBuilder.Build(context, obj);
+        fullLabel.Arrow = arrow.bobber;
+        fullLabel.ArrowHalfSize = ArrowBuilder.HalfSize;
         context.Player = obj.AddComponent<PlayerController>(p =>
         {
             p.moveModule.characterController = controller;

@@ -66,6 +66,7 @@ internal static class ScreensBuilder
         {
             i.Sprite = new Sprite("Strip bar", SpriteShape.RoundedRectangle, Vector4.One, roundness: 1f);
             i.Color = new Vector4(0.12f, 0.14f, 0.22f, 0.75f);
+            i.ShieldsWorldLabels = true;
         });
         var fill = UiElements.Create(world, rect.Transform, "Fill", new Vector2(0.5f), new Vector2(width, 18f), Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>(i =>
@@ -103,6 +104,9 @@ internal static class ScreensBuilder
         {
             i.Sprite = new Sprite("Area", SpriteShape.Circle, Vector4.One);
             i.Color = new Vector4(0.93f, 0.93f, 0.9f, 1f);
+
+            // A label passing under the strip would peek out between its discs in pieces; it is left out.
+            i.ShieldsWorldLabels = true;
         });
         var current = UiElements.Create(world, obj.Transform, "Current", new Vector2(0.5f), new Vector2(130f), Vector2.Zero).SceneObject;
         current.AddComponent<Image>(i =>

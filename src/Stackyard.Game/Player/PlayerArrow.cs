@@ -5,7 +5,7 @@ using Stackyard.Engine.Tasks;
 /// <summary>
 /// The guidance arrow on the player. While buildings that asked for guidance wait to be bought, it
 /// turns every frame towards the nearest of them (chosen by its buy zone) and shows its visual while
-/// that building is farther than <see cref="minDistance"/>; the last purchase puts it away.
+/// both that building and its buy zone are farther than <see cref="minDistance"/>; the last purchase puts it away.
 /// </summary>
 public class PlayerArrow : Component
 {
@@ -27,8 +27,8 @@ public class PlayerArrow : Component
     /// <summary>True while the arrow guides (some building waits), whether or not the visual shows.</summary>
     public bool IsGuiding => _rotateCoroutine.IsRunning;
 
-    /// <summary>The transform of the listed building whose buy zone is nearest; the first asked among equals.</summary>
-    private Transform? Target
+    /// <summary>The listed building whose buy zone is nearest; the first asked among equals.</summary>
+    private Building? Target
     {
         get
         {
@@ -51,7 +51,7 @@ public class PlayerArrow : Component
                 }
             }
 
-            return nearest?.Transform;
+            return nearest;
         }
     }
 
@@ -127,13 +127,16 @@ public class PlayerArrow : Component
             if (Target is { } target)
             {
                 var from = Transform.Position;
-                var to = target.Position;
+                var to = target.Transform.Position;
                 if (Vector3.DistanceSquared(to, from) > 1e-8f)
                 {
                     Transform.LookAt(to, Vector3.UnitY);
                 }
 
-                visual?.SetActive(Vector3.Distance(to, from) > minDistance);
+                // Close to the building or to the pad where it is paid for, the player has arrived: an arrow
+                // left showing there would point past them into the price they are paying.
+                var pad = target.BuyTriggerTransform?.Position ?? to;
+                visual?.SetActive(Vector3.Distance(to, from) > minDistance && Vector3.Distance(pad, from) > minDistance);
             }
 
             yield return Wait.NextFrame;

@@ -33,6 +33,13 @@ public sealed class StackFullLabel : Component
 
     public WorldLabel? Label { get; set; }
 
+    /// <summary>The middle of the guidance arrow, which lies flat beside the player; while it shows, "MAX"
+    /// gives way to it as to a label (pointing away from the camera, it reaches up the picture to the label).</summary>
+    public Transform? Arrow { get; set; }
+
+    /// <summary>Half the side of the square of ground the arrow covers, whichever way it turns.</summary>
+    public float ArrowHalfSize { get; set; }
+
     /// <summary>Whether "MAX" is shown now, not given way to another label.</summary>
     public bool IsShown => Label is { } label && label.Text.Length > 0 && label.Color.W > 0f;
 
@@ -78,6 +85,11 @@ public sealed class StackFullLabel : Component
 
         var canvas = Canvas.DefaultReferenceResolution;
         var half = HalfSize(label, canvas) + (new Vector2(label.FontSize * Margin) / canvas);
+        if (Arrow is { } arrow && arrow.SceneObject.ActiveInHierarchy && Meets(camera, arrow, new Vector2(at.X, at.Y), half))
+        {
+            return true;
+        }
+
         foreach (var other in World.Rendering.Labels)
         {
             if (ReferenceEquals(other, label) || other.Text.Length == 0 || other.Color.W <= 0f)
@@ -106,6 +118,29 @@ public sealed class StackFullLabel : Component
         }
 
         return false;
+    }
+
+    /// <summary>Whether the box around <paramref name="at"/> meets the picture's box of the square the arrow covers.</summary>
+    private bool Meets(Camera camera, Transform arrow, Vector2 at, Vector2 half)
+    {
+        var middle = arrow.Position;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float x = (corner & 1) == 0 ? -ArrowHalfSize : ArrowHalfSize;
+            float z = (corner & 2) == 0 ? -ArrowHalfSize : ArrowHalfSize;
+            var p = camera.WorldToViewportPoint(middle + new Vector3(x, 0f, z));
+            if (p.Z < camera.NearClip)
+            {
+                return false;
+            }
+
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return at.X + half.X > min.X && at.X - half.X < max.X && at.Y + half.Y > min.Y && at.Y - half.Y < max.Y;
     }
 
     /// <summary>Half a label's one-line box as a fraction of the picture, from its letter height and

@@ -88,6 +88,25 @@ public class PlayerArrowTests
     }
 
     [Fact]
+    public void OnTheBuyZoneOfABuildingFartherThanMinDistance_Hides()
+    {
+        // The farm's pad 4.5 m in front of it: a player paying there has arrived, so no arrow points past
+        // them into the price over their head.
+        using var game = new GameWorld(TestLevels.With("chunks[0].buildings[0].buyZone.position", "[0, 0, -4.5]"));
+        game.Step(2);
+        var arrow = game.Player.playerArrow!;
+        var farm = game.Building<Farm>();
+        Assert.True(arrow.visual!.ActiveSelf);
+
+        game.StandOn(farm.buyTrigger!.Transform);
+        Assert.True(Vector3.Distance(farm.Transform.Position, game.Player.Transform.Position) > arrow.minDistance);
+        Assert.False(arrow.visual.ActiveSelf);
+
+        WalkTo(game, new Vector3(-2f, 0f, -4f));
+        Assert.True(arrow.visual.ActiveSelf);
+    }
+
+    [Fact]
     public void BuildingBoughtBeforeItOpens_IsNotGuidedTo()
     {
         // The farm is bought at start-up (price 0, as a restored purchase is) and opens afterwards.

@@ -12,8 +12,7 @@ public class OverheadLabelTests
     {
         // The small level's farm bought from the start, a stack filled to its ten places, seen from as far
         // and as steeply as in the default level, where the two were drawn over each other.
-        string json = TestLevels.With("chunks[0].buildings[0].price", "0");
-        json = TestLevels.With("camera", """{ "offset": [0, 21, -7.9], "rotation": [66, 0, 0], "fieldOfView": 55, "updateType": "Late" }""", json);
+        string json = TestLevels.With("chunks[0].buildings[0].price", "0", DefaultCamera);
         json = TestLevels.With("resources[0].startCount", "10", json);
         using var game = new GameWorld(json);
         game.StepSeconds(1);
@@ -46,6 +45,25 @@ public class OverheadLabelTests
         Assert.True(max.IsShown);
         Assert.False(OverlapOnScreen(game, max.Label!, upgrade));
     }
+
+    [Theory]
+    [InlineData(-6f, false)]
+    [InlineData(9f, true)]
+    public void FullStack_MaxGivesWayToTheArrowWhereItPointsUpThePicture(float z, bool shown)
+    {
+        // The farm waits to be bought, so the arrow guides to it: from the south it points away from the
+        // camera and reaches up the picture to where "MAX" floats; from the north it points down, clear of it.
+        string json = TestLevels.With("resources[0].startCount", "10", DefaultCamera);
+        using var game = new GameWorld(json);
+        game.Step();
+        game.Player.Transform.Position = new System.Numerics.Vector3(4f, 0f, z);
+        game.StepSeconds(1.5);
+        var max = game.Player.GetComponent<StackFullLabel>()!;
+        Assert.True(game.Player.playerArrow!.visual!.ActiveSelf);
+        Assert.Equal(shown, max.IsShown);
+    }
+
+    private static string DefaultCamera => TestLevels.With("camera", """{ "offset": [0, 21, -7.9], "rotation": [66, 0, 0], "fieldOfView": 55, "updateType": "Late" }""");
 
     private static List<WorldLabel> Labels(GameWorld game) => [.. game.World.Rendering.Labels.ToArray()];
 
