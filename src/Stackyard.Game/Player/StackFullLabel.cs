@@ -34,7 +34,7 @@ public sealed class StackFullLabel : Component
     public float ArrowHalfSize { get; set; }
 
     /// <summary>Whether "MAX" is shown now, not given way to another label.</summary>
-    public bool IsShown => Label is { } label && label.Text.Length > 0 && label.Color.W > 0f;
+    public bool IsShown => Label is { } label && !label.TextChars.IsEmpty && label.Color.W > 0f;
 
     protected override void OnFrame()
     {

@@ -29,7 +29,7 @@ public readonly record struct LabelBox(Vector2 Middle, Vector2 Half)
         }
 
         float width = 0f;
-        foreach (char c in label.Text)
+        foreach (char c in label.TextChars)
         {
             width += WorldLabel.IconIndex(c) >= 0 ? IconWidth : GlyphWidth;
         }
@@ -41,7 +41,7 @@ public readonly record struct LabelBox(Vector2 Middle, Vector2 Half)
     }
 
     /// <summary>Whether a label is drawn at all: it has text and is not faded out.</summary>
-    public static bool IsDrawn(WorldLabel label) => label is { Text.Length: > 0, Color.W: > 0f, IsActiveAndEnabled: true };
+    public static bool IsDrawn(WorldLabel label) => label is { Color.W: > 0f, IsActiveAndEnabled: true } && !label.TextChars.IsEmpty;
 
     public bool Meets(LabelBox other) =>
         MathF.Abs(other.Middle.X - Middle.X) < Half.X + other.Half.X && MathF.Abs(other.Middle.Y - Middle.Y) < Half.Y + other.Half.Y;
