@@ -46,7 +46,11 @@ public sealed class BlobShadow : Component, IRenderIndexed
         return _opacity * Math.Clamp(1f - (Math.Max(height, 0f) / FadeHeight), 0f, 1f);
     }
 
+    protected internal override void OnCreate() => World.Rendering.BlobShadows.Made();
+
     protected internal override void OnEnable() => World.Rendering.BlobShadows.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.BlobShadows.Remove(this);
+
+    protected internal override void OnDestroy() => World.Rendering.BlobShadows.Gone();
 }

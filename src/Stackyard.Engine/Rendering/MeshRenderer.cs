@@ -24,7 +24,11 @@ public sealed class MeshRenderer : Component, IRenderIndexed
     public Material? GetMaterial(int subMesh) =>
         Materials is { } list && (uint)subMesh < (uint)list.Length && list[subMesh] is { } own ? own : Material;
 
+    protected internal override void OnCreate() => World.Rendering.Renderers.Made();
+
     protected internal override void OnEnable() => World.Rendering.Renderers.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Renderers.Remove(this);
+
+    protected internal override void OnDestroy() => World.Rendering.Renderers.Gone();
 }

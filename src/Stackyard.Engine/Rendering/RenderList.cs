@@ -8,8 +8,16 @@ internal sealed class RenderList<T>
     where T : class, IRenderIndexed
 {
     private readonly List<T> _items = [];
+    private int _made;
 
     public int Count => _items.Count;
+
+    /// <summary>One more item exists that may join: the list makes room for it now, so that an item made
+    /// ahead and switched on later (an item on its pool's shelf) joins without growing the list.</summary>
+    public void Made() => _items.EnsureCapacity(++_made);
+
+    /// <summary>An item counted by <see cref="Made"/> is gone for good.</summary>
+    public void Gone() => _made--;
 
     public ReadOnlySpan<T> Items => CollectionsMarshal.AsSpan(_items);
 

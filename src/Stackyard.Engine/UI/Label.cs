@@ -49,4 +49,7 @@ public sealed class Label : Graphic, ITextLabel
     public Vector4 ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
     public void SetNumber(int value, string prefix = "") => _text.SetNumber(value, prefix);
+
+    /// <summary>Shows a number with its digits in groups of three: 1234567 reads "1 234 567".</summary>
+    public void SetGroupedNumber(int value) => _text.SetGroupedNumber(value);
 }

@@ -37,4 +37,11 @@ internal sealed class TextBuffer
         _length = prefix.Length + written;
         _text = null;
     }
+
+    /// <summary>Shows <paramref name="value"/> with its digits in groups of three (see <see cref="NumberText.WriteGrouped"/>).</summary>
+    public void SetGroupedNumber(int value)
+    {
+        _length = NumberText.WriteGrouped(value, _chars);
+        _text = null;
+    }
 }

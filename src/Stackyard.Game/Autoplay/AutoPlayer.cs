@@ -17,7 +17,8 @@ public sealed partial class AutoPlayer : Component
     private const float ArriveDistance = 0.5f;
     private const float IdleBeforePartialPay = 4f;
 
-    private readonly List<Resource3D> _waiting = [];
+    // Sized for a late level's storages, so the list does not grow while a long run plays.
+    private readonly List<Resource3D> _waiting = new(1024);
     private ObstacleMap? _obstacles;
     private Vector3 _waypoint;
     private Vector3 _routeTarget;

@@ -51,12 +51,7 @@ internal static class BankBuilder
     private static void RateLabel(LevelContext context, Transform parent, Vector3 position, List<ResourceCount> prices, Resource outResource)
     {
         var label = context.Scenery.LabelObject(parent, position, 0.6f);
-        label.SceneObject.AddComponent<LabelClearance>(c =>
-        {
-            c.Label = label;
-            c.Target = context.Player.Transform;
-            c.ClearHeight = PlayerBuilder.ClearHeight(context.Level.Player!);
-        });
+        context.Scenery.LiftOver(label, context.Player.Transform, PlayerBuilder.ClearHeight(context.Level.Player!));
         var text = new System.Text.StringBuilder();
         if (outResource.icon is { } outIcon)
         {

@@ -22,6 +22,9 @@ internal sealed class Scenery
     private readonly Dictionary<string, List<(Vector4 Color, Mesh Mesh)>> _looks = new(StringComparer.Ordinal);
     private readonly Dictionary<Vector4, Mesh> _slabs = [];
 
+    // The pads' labels that rise over the player; signs step aside for them.
+    private readonly List<LabelClearance> _lifting = [];
+
     public Scenery(World world) => _world = world;
 
     public World World => _world;
@@ -70,8 +73,13 @@ internal sealed class Scenery
         if (part.Label.Length > 0)
         {
             // On the part's front face (towards −Z).
-            var text = Label(obj.Transform, new Vector3(0, 0, -0.55f), 0.6f);
-            text.Text = part.Label;
+            var sign = LabelObject(obj.Transform, new Vector3(0, 0, -0.55f), 0.6f);
+            sign.Text = part.Label;
+            sign.SceneObject.AddComponent<LabelGivesWay>(g =>
+            {
+                g.Label = sign;
+                g.Lifting = _lifting;
+            });
         }
     }
 
@@ -239,13 +247,20 @@ internal sealed class Scenery
     public ITextLabel PriceLabel(Transform parent, Vector3 localPosition, float size, Sprite? icon, Transform player, float clearHeight)
     {
         var label = LabelObject(parent, localPosition, size);
-        label.SceneObject.AddComponent<LabelClearance>(c =>
+        LiftOver(label, player, clearHeight);
+        return new WorldLabelText(label, icon);
+    }
+
+    /// <summary>Lifts <paramref name="label"/> over <paramref name="player"/> (up to <paramref name="clearHeight"/>)
+    /// while they stand close by; signs it would then cover step aside.</summary>
+    public void LiftOver(WorldLabel label, Transform player, float clearHeight)
+    {
+        _lifting.Add(label.SceneObject.AddComponent<LabelClearance>(c =>
         {
             c.Label = label;
             c.Target = player;
             c.ClearHeight = clearHeight;
-        });
-        return new WorldLabelText(label, icon);
+        }));
     }
 
     /// <summary>The canvas layer that bars standing over the scene are drawn in, under the HUD; set by the canvas's builder.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
-using Stackyard.Engine.UI;
 
 /// <summary>Shows "MAX" over a carrier's stack while it holds all it can, so a full stack says why
 /// nothing more is picked up. It gives way to any other label it would cover on screen (a price or a
@@ -9,12 +8,6 @@ using Stackyard.Engine.UI;
 public sealed class StackFullLabel : Component
 {
     public const string FullText = "MAX";
-
-    /// <summary>How much of the letter height a glyph is wide, on average, in the labels' font.</summary>
-    private const float GlyphWidth = 0.65f;
-
-    /// <summary>An icon's width in a label, with its gap, as a fraction of the letter height.</summary>
-    private const float IconWidth = 1.17f;
 
     /// <summary>Room kept between two labels, as a fraction of this one's letter height.</summary>
     private const float Margin = 0.2f;
@@ -41,7 +34,7 @@ public sealed class StackFullLabel : Component
     public float ArrowHalfSize { get; set; }
 
     /// <summary>Whether "MAX" is shown now, not given way to another label.</summary>
-    public bool IsShown => Label is { } label && label.Text.Length > 0 && label.Color.W > 0f;
+    public bool IsShown => Label is { } label && !label.TextChars.IsEmpty && label.Color.W > 0f;
 
     protected override void OnFrame()
     {
@@ -68,50 +61,30 @@ public sealed class StackFullLabel : Component
         Label.Color = Label.Color with { W = _alpha * (_shown > 0.99f ? 1f : _shown) };
     }
 
-    /// <summary>Whether <paramref name="label"/>'s box on screen meets that of another label now drawn.</summary>
+    /// <summary>Whether <paramref name="label"/>'s box on screen meets that of another label now drawn, or the arrow.</summary>
     private bool CoversAnotherLabel(WorldLabel label)
     {
-        if (World.Rendering.MainCamera is not { } camera)
+        if (World.Rendering.MainCamera is not { } camera || !LabelBox.TryOf(camera, label, Margin, out var box))
         {
             return false;
         }
 
-        var anchor = label.AnchorPosition;
-        var at = camera.WorldToViewportPoint(anchor);
-        if (at.Z < camera.NearClip)
-        {
-            return false;
-        }
-
-        var canvas = Canvas.DefaultReferenceResolution;
-        var half = HalfSize(label, canvas) + (new Vector2(label.FontSize * Margin) / canvas);
-        if (Arrow is { } arrow && arrow.SceneObject.ActiveInHierarchy && Meets(camera, arrow, new Vector2(at.X, at.Y), half))
+        if (Arrow is { } arrow && arrow.SceneObject.ActiveInHierarchy && MeetsArrow(camera, arrow, box))
         {
             return true;
         }
 
+        var anchor = label.AnchorPosition;
         foreach (var other in World.Rendering.Labels)
         {
-            if (ReferenceEquals(other, label) || other.Text.Length == 0 || other.Color.W <= 0f)
+            if (ReferenceEquals(other, label) || !LabelBox.IsDrawn(other))
             {
                 continue;
             }
 
             var otherAnchor = other.AnchorPosition;
             float dx = otherAnchor.X - anchor.X, dz = otherAnchor.Z - anchor.Z;
-            if ((dx * dx) + (dz * dz) > NearbyDistance * NearbyDistance)
-            {
-                continue;
-            }
-
-            var p = camera.WorldToViewportPoint(otherAnchor);
-            if (p.Z < camera.NearClip)
-            {
-                continue;
-            }
-
-            var otherHalf = HalfSize(other, canvas);
-            if (MathF.Abs(p.X - at.X) < half.X + otherHalf.X && MathF.Abs(p.Y - at.Y) < half.Y + otherHalf.Y)
+            if ((dx * dx) + (dz * dz) <= NearbyDistance * NearbyDistance && LabelBox.TryOf(camera, other, 0f, out var otherBox) && box.Meets(otherBox))
             {
                 return true;
             }
@@ -120,8 +93,8 @@ public sealed class StackFullLabel : Component
         return false;
     }
 
-    /// <summary>Whether the box around <paramref name="at"/> meets the picture's box of the square the arrow covers.</summary>
-    private bool Meets(Camera camera, Transform arrow, Vector2 at, Vector2 half)
+    /// <summary>Whether the box meets the picture's box of the square the arrow covers.</summary>
+    private bool MeetsArrow(Camera camera, Transform arrow, LabelBox box)
     {
         var middle = arrow.Position;
         var min = new Vector2(float.MaxValue);
@@ -140,19 +113,6 @@ public sealed class StackFullLabel : Component
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
 
-        return at.X + half.X > min.X && at.X - half.X < max.X && at.Y + half.Y > min.Y && at.Y - half.Y < max.Y;
-    }
-
-    /// <summary>Half a label's one-line box as a fraction of the picture, from its letter height and
-    /// an average glyph width (labels are sized on the reference canvas).</summary>
-    private static Vector2 HalfSize(WorldLabel label, Vector2 canvas)
-    {
-        float width = 0f;
-        foreach (char c in label.Text)
-        {
-            width += WorldLabel.IconIndex(c) >= 0 ? IconWidth : GlyphWidth;
-        }
-
-        return new Vector2(width * label.FontSize / canvas.X, label.FontSize / canvas.Y) * 0.5f;
+        return box.Meets(min, max);
     }
 }

@@ -32,6 +32,9 @@ public class JointStackSlot
             position.SetParent(basePeople, keepWorldPose: true);
         }
 
+        // Room for the item it will hold, so that the first item to land in it allocates nothing.
+        position.EnsureChildCapacity(1);
+
         // Added once the object stands in place, so the body starts where the slot is.
         selfRigidbody = obj.AddComponent<RigidBody>(b => b.Mass = slotMass);
         available = true;

@@ -15,6 +15,9 @@ public sealed class LabelClearance : Component
 
     public WorldLabel? Label { get; set; }
 
+    /// <summary>Whether the label stands raised now, over or on its way over the character.</summary>
+    public bool IsLifted => _lift > 0.02f;
+
     /// <summary>Whose head to keep clear of.</summary>
     public Transform? Target { get; set; }
 

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine;
 using Stackyard.Engine.Animation;
 using Stackyard.Engine.Rendering;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweens;
+using Stackyard.Engine.UI;
 
 /// <summary>Shared helpers: comparisons with tolerance, clamps, random positions, angle normalisation,
 /// proportional mapping, plane distance, digit grouping, mesh volume and guarded calls.</summary>
@@ -100,23 +100,8 @@ public static partial class Extansions
     /// <summary>Decimal digits in groups of three separated by spaces: 1234567 reads "1 234 567".</summary>
     public static string ToFormatString(this int number)
     {
-        // The sign stays in front of the digits rather than counting as one of them.
-        string digits = Math.Abs((long)number).ToString(CultureInfo.InvariantCulture);
-        int groups = (digits.Length - 1) / 3;
-        var result = new System.Text.StringBuilder(digits.Length + groups + 1);
-        if (number < 0)
-        {
-            result.Append('-');
-        }
-
-        int head = digits.Length - (groups * 3);
-        result.Append(digits, 0, head);
-        for (int i = head; i < digits.Length; i += 3)
-        {
-            result.Append(' ').Append(digits, i, 3);
-        }
-
-        return result.ToString();
+        Span<char> text = stackalloc char[NumberText.MaxGroupedLength];
+        return new string(text[..NumberText.WriteGrouped(number, text)]);
     }
 
     /// <summary>The object's component of type <typeparamref name="T"/>, added first when it has none.</summary>

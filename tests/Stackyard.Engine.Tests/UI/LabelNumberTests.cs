@@ -47,5 +47,12 @@ public class LabelNumberTests
         label.Text = null!;
         Assert.True(label.TextChars.IsEmpty);
         Assert.Equal("", label.Text);
+
+        label.SetGroupedNumber(int.MinValue);
+        Assert.Equal("-2 147 483 648", label.TextChars.ToString());
+        label.SetGroupedNumber(1000);
+        Assert.Equal("1 000", label.Text);
+        label.SetGroupedNumber(0);
+        Assert.Equal("0", label.TextChars.ToString());
     }
 }

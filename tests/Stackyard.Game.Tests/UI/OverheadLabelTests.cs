@@ -63,6 +63,37 @@ public class OverheadLabelTests
         Assert.Equal(shown, max.IsShown);
     }
 
+    [Fact]
+    public void PayingOnAPad_TheBuildingsSignStepsAsideForThePriceLiftedOverThePlayer()
+    {
+        // The farm's plot carries a sign; its price rises over the player paying on the pad in front.
+        string json = TestLevels.With("chunks[0].buildings[0].looks.before", """[ { "shape": "box", "position": [0, 0.5, 0], "size": [2, 1, 2], "color": [0.8, 0.7, 0.5], "label": "FARM" } ]""", DefaultCamera);
+        json = TestLevels.With("chunks[0].buildings[0].price", "40", json);
+        json = TestLevels.With("resources[0].startCount", "10", json);
+        using var game = new GameWorld(json);
+        game.StepSeconds(1);
+        var farm = game.Building<Farm>();
+        var sign = Labels(game).Single(l => l.Text == "FARM");
+        var pad = farm.BuyTriggerTransform!.Position;
+        var price = Labels(game).Where(l => l.GetComponent<LabelClearance>() is not null).MinBy(l => System.Numerics.Vector3.Distance(l.Transform.Position, pad))!;
+        var gives = sign.GetComponent<LabelGivesWay>()!;
+        Assert.True(gives.IsShown);
+
+        bool stepped = false;
+        game.Player.Transform.Position = pad;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            Assert.False(gives.IsShown && OverlapOnScreen(game, sign, price), $"frame {frame}: the sign drawn under the price");
+            stepped |= !gives.IsShown;
+        }
+
+        Assert.True(stepped);
+        game.Player.Transform.Position = new System.Numerics.Vector3(-4f, 0f, -6f);
+        game.StepSeconds(1.5);
+        Assert.True(gives.IsShown);
+    }
+
     private static string DefaultCamera => TestLevels.With("camera", """{ "offset": [0, 21, -7.9], "rotation": [66, 0, 0], "fieldOfView": 55, "updateType": "Late" }""");
 
     private static List<WorldLabel> Labels(GameWorld game) => [.. game.World.Rendering.Labels.ToArray()];

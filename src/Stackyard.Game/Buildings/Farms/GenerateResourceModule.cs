@@ -20,6 +20,8 @@ public class GenerateResourceModule
     private List<GenerationCharacteristics> _generationCharacteristics = [];
     private Action? _generate;
     private Action? _resetBar;
+    private Action? _fillBar;
+    private float _cycleTime;
 
     public List<Resource3D> Resources => storage?.Resources ?? [];
 
@@ -52,11 +54,13 @@ public class GenerateResourceModule
         _generateSequence.Kill();
         var tweens = storage?.World.Tweens ?? throw new InvalidOperationException("The generator has no storage.");
         float time = _generationCharacteristics[_level].Time;
+        _cycleTime = time;
         _generate ??= Generate;
         _resetBar ??= () => progressbarModule.Init(0, 0, 1);
+        _fillBar ??= () => progressbarModule.SetValue(1, _cycleTime, Ease.Linear);
         _generateSequence = tweens.Sequence()
             .AppendCallback(_generate)
-            .AppendCallback(() => progressbarModule.SetValue(1, time, Ease.Linear))
+            .AppendCallback(_fillBar)
             .AppendInterval(time)
             .AppendCallback(_resetBar)
             .SetLoops(-1, LoopType.Restart);

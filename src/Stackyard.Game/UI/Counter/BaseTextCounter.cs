@@ -34,7 +34,7 @@ public abstract class BaseTextCounter
     public void ForceChangeTextValue(int value)
     {
         textTween.Kill();
-        SetText(TextFormat(value));
+        ShowValue(value);
     }
 
     public void ChangeTextValue(int newValue) => ChangeTextValue(newValue, _changeTextTime);
@@ -46,7 +46,7 @@ public abstract class BaseTextCounter
         if (tweens is null)
         {
             _lastMoneyValue = newValue;
-            SetText(TextFormat(newValue));
+            ShowValue(newValue);
             return;
         }
 
@@ -56,7 +56,7 @@ public abstract class BaseTextCounter
             if (value != _lastMoneyValue)
             {
                 _lastMoneyValue = value;
-                SetText(TextFormat(value));
+                ShowValue(value);
             }
         };
         textTween = tweens.To(_getValue, _setValue, newValue, time, this);
@@ -74,5 +74,6 @@ public abstract class BaseTextCounter
     {
     }
 
-    protected abstract void SetText(string text);
+    /// <summary>Shows the value as <see cref="TextFormat"/> writes it.</summary>
+    protected abstract void ShowValue(int value);
 }

@@ -20,11 +20,5 @@ public class TEXT_TextMoneyCounter : BaseTextCounter
         }
     }
 
-    protected override void SetText(string text)
-    {
-        if (moneyCountText is not null)
-        {
-            moneyCountText.Text = text;
-        }
-    }
+    protected override void ShowValue(int value) => moneyCountText?.SetGroupedNumber(value);
 }
