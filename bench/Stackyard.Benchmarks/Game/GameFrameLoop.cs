@@ -8,7 +8,7 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Benchmarks.Game;
 
 /// <summary>
-/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late] [msaa] [slowest] [hooks]`: plays the default level with autoplay
+/// `dotnet run -c Release -- game-frames [SECONDS] [window] [late] [msaa] [slowest] [hooks|spikes]`: plays the default level with autoplay
 /// for SECONDS of game time (default 900) and prints the simulation speed and the mean, 99th
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
@@ -17,7 +17,9 @@ namespace Stackyard.Benchmarks.Game;
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
 /// are those of the whole level. With "msaa" the window draws with 4× multisampling, as the game does by default.
 /// With "hooks" a <see cref="StepProbe"/> watches every step and prints the top allocators and the slowest
-/// steps (its own cost stays out of its figures but not out of the frame times).
+/// steps (its own cost stays out of its figures but not out of the frame times). With "spikes" (in place of
+/// "hooks") a <see cref="SpikeProbe"/> prints what each frame over 1.2 ms was made of: compiling, a thread
+/// of ours or another process taking the core, or the game's own work.
 /// The worst frame has no place in BenchmarkDotNet's statistics, hence a plain Stopwatch loop.
 /// </summary>
 internal static class GameFrameLoop
@@ -47,7 +49,8 @@ internal static class GameFrameLoop
         }
 
         var probe = args.Contains("hooks") ? new StepProbe() : null;
-        bench.World.StepWatcher = probe;
+        var spikes = args.Contains("spikes") ? new SpikeProbe(double.TryParse(Environment.GetEnvironmentVariable("SPIKE_MS"), CultureInfo.InvariantCulture, out double t) ? t : 1.2) : null;
+        bench.World.StepWatcher = (IStepWatcher?)spikes ?? probe;
         using (session)
         {
             var times = new double[frames];
@@ -62,7 +65,7 @@ internal static class GameFrameLoop
                 long start = Stopwatch.GetTimestamp();
                 long compiledBefore = JitInfo.GetCompiledMethodCount();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                probe?.StepBegun();
+                bench.World.StepWatcher?.StepBegun();
                 if (session is null)
                 {
                     bench.World.Frame(GameBench.Frame);
@@ -72,10 +75,11 @@ internal static class GameFrameLoop
                     session.RunFrame(bench.World, GameBench.Frame);
                 }
 
-                probe?.StepEnded(WatchedStep.Pass, "frame, outside the passes");
+                bench.World.StepWatcher?.StepEnded(WatchedStep.Pass, "frame, outside the passes");
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 compiled[i] = (int)(JitInfo.GetCompiledMethodCount() - compiledBefore);
+                spikes?.FrameEnded(i, times[i]);
                 if (spent > 0)
                 {
                     allocatingFrames++;
@@ -111,6 +115,12 @@ internal static class GameFrameLoop
             if (args.Contains("slowest"))
             {
                 Console.WriteLine("slowest frames after the first second: " + string.Join(", ", slowest));
+            }
+
+            if (spikes is not null)
+            {
+                Console.WriteLine("frames over 1.2 ms (own: the game thread's processor time; other threads: the rest of the process's):");
+                Console.WriteLine(string.Join(Environment.NewLine, spikes.Lines));
             }
 
             if (probe is not null)

@@ -79,13 +79,13 @@ internal static class DestructionBuilder
                 r.Material = look.Material;
                 r.Materials = look.Materials;
             });
-            breaker.parts.Add(Breakable(def, cache, random, part, renderer, center.Transform, fadeDelay: 0.8f, fadeDuration: 0.1f));
+            breaker.parts.Add(Breakable(def, cache, random, part, renderer, center.Transform, fadeDelay: 0.3f, fadeDuration: 0.1f));
         }
 
         root.SetActive(true);
         world.Frame(1.0 / 30.0);
         breaker.Shatter();
-        for (int i = 0; i < 45; i++)
+        for (int i = 0; i < 20; i++)
         {
             world.Frame(1.0 / 30.0);
         }
