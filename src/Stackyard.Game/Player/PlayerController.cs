@@ -22,7 +22,9 @@ public class PlayerController : Component
     public Transform? basePlayer;
     public GameDataHandler<PlayerData>? playerData;
 
-    private readonly LandedCallbacks _landed = new();
+    // At most one unit a frame leaves the stack and its jump to a building is short: this many cover
+    // the units in flight at once.
+    private readonly LandedCallbacks _landed = new(32);
     private readonly CountedItems _counted = new(16);
     private Action<IStackable>? _countLanded;
 
@@ -101,13 +103,21 @@ public class PlayerController : Component
     /// <summary>The most items the stack carries.</summary>
     public int StackCapacity => stackModule?.Capacity ?? 0;
 
-    public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation)
+    public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation) =>
+        Spend(resource, endPosition, _landed.For(OnEndMove), weight, isPlayAnimation);
+
+    /// <summary>Spends one unit; <paramref name="onLanded"/> runs with <paramref name="value"/> when its item
+    /// lands (a building shows the price left), through a pooled wrapper rather than a closure.</summary>
+    public void SpendMoney(Resource resource, Transform endPosition, Action<int> onLanded, int value) =>
+        Spend(resource, endPosition, _landed.For(onLanded, value), 1, false);
+
+    private void Spend(Resource resource, Transform endPosition, Action<IStackable> onLanded, int weight, bool isPlayAnimation)
     {
         ArgumentNullException.ThrowIfNull(resource);
         if (stackModule is not null)
         {
             // Only an item the wallet counts leaves: one still flying in would take a unit it never added.
-            stackModule.RemoveItemFromStack(endPosition, _landed.For(OnEndMove), _counted.Spendable(resource));
+            stackModule.RemoveItemFromStack(endPosition, onLanded, _counted.Spendable(resource));
             _counted.ForgetSent();
         }
 

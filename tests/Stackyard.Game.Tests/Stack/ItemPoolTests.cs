@@ -2,8 +2,37 @@ using System.Numerics;
 
 namespace Stackyard.Game.Tests.Stack;
 
+[Collection(GameStatics.Name)]
 public class ItemPoolTests
 {
+    /// <summary>Pools make items ahead of play, so making an item of the level's own templates must draw
+    /// nothing from the world's random source: the game goes on with the same random numbers either way.</summary>
+    [Fact]
+    public void ItemsOfTheLevelsKinds_Made_DrawNothingFromTheRandomSource()
+    {
+        float made, none;
+        using (var game = new GameWorld(seed: 5))
+        {
+            var spot = game.World.CreateObject("Spot").Transform;
+            foreach (var kind in game.Level.Resources.Values)
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    kind.SpawnResource(spot, isSpawnSlave: false);
+                }
+            }
+
+            made = game.World.Random.Value();
+        }
+
+        using (var game = new GameWorld(seed: 5))
+        {
+            none = game.World.Random.Value();
+        }
+
+        Assert.Equal(none, made);
+    }
+
     /// <summary>The pool makes one item a frame until it holds what it was asked for; play takes those first,
     /// each one a working item (collectable, switched on, takes its place in a stack), and builds a new one
     /// only when the shelf is empty.</summary>

@@ -39,10 +39,10 @@ public abstract class Building : Component
     public int level;
 
     private readonly List<Characteristic> _singleTrackNext = new(1);
-    private readonly Stack<PriceShown> _freePrices = new();
     private TaskHandle _takeMoneyCoroutine;
     private PaymentLoop? _paymentLoop;
     private Action? _lastUnitLanded;
+    private Action<int>? _priceLanded;
     private Action<int>? _buttonPressed;
     private bool _isCanSpawnResource;
     private int _numSelectedButton = -1;
@@ -415,22 +415,21 @@ public abstract class Building : Component
 
     private void EndBuyIteration(PaymentPass pass, int price)
     {
-        Action callback;
+        var target = baseTakeResource ?? Transform;
         if (price != 0)
         {
-            callback = PriceShown.For(this, price);
-        }
-        else
-        {
-            callback = _lastUnitLanded ??= EndMoveLastMoney;
-            if (!isCanUpgrade || _upgradeScreen is null || !_upgradeScreen.IsShow)
-            {
-                // The task ends once this pass completes.
-                pass.stop = true;
-            }
+            // The label shows the price left as of this unit once its item lands.
+            player!.SpendMoney(buyResource!, target, _priceLanded ??= EndMoveMoney, price);
+            return;
         }
 
-        player!.SpendMoney(buyResource!, baseTakeResource ?? Transform, callback, 1, false);
+        if (!isCanUpgrade || _upgradeScreen is null || !_upgradeScreen.IsShow)
+        {
+            // The task ends once this pass completes.
+            pass.stop = true;
+        }
+
+        player!.SpendMoney(buyResource!, target, _lastUnitLanded ??= EndMoveLastMoney, 1, false);
     }
 
     private void EndMoveMoney(int price) => visualModule.SetPrice(price);
@@ -503,35 +502,6 @@ public abstract class Building : Component
     /// <summary>Shows the price a paid unit left when that unit lands, without a closure per unit: each
     /// one is pooled by its building and goes back once it has run. One whose unit never lands is left
     /// to the collector.</summary>
-    private sealed class PriceShown
-    {
-        private readonly Building _building;
-        private int _price;
-
-        private PriceShown(Building building)
-        {
-            _building = building;
-            Run = Invoke;
-        }
-
-        private Action Run { get; }
-
-        public static Action For(Building building, int price)
-        {
-            var free = building._freePrices;
-            var shown = free.Count > 0 ? free.Pop() : new PriceShown(building);
-            shown._price = price;
-            return shown.Run;
-        }
-
-        private void Invoke()
-        {
-            int price = _price;
-            _building._freePrices.Push(this);
-            _building.EndMoveMoney(price);
-        }
-    }
-
     /// <summary>The state of one payment task, shared with the steps that change them; worked out afresh
     /// at every entry into a zone.</summary>
     private sealed class PaymentPass
