@@ -58,6 +58,7 @@ internal static class GameFrameLoop
             var compiled = new int[frames];
             var compiledHere = new int[frames];
             int allocatingFrames = 0, heaviestFrame = 0;
+            var allocating = args.Contains("allocs") ? new List<(int Frame, long Bytes)>(1000) : null;
             long heaviest = 0;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
@@ -86,6 +87,11 @@ internal static class GameFrameLoop
                 spikes?.FrameEnded(i, times[i]);
                 if (spent > 0)
                 {
+                    if (allocating is not null && allocating.Count < allocating.Capacity)
+                    {
+                        allocating.Add((i, spent));
+                    }
+
                     allocatingFrames++;
                     if (spent > heaviest)
                     {
@@ -126,6 +132,12 @@ internal static class GameFrameLoop
             {
                 Console.WriteLine("frames over 1.2 ms (own: the game thread's processor time; other threads: the rest of the process's):");
                 Console.WriteLine(string.Join(Environment.NewLine, spikes.Lines));
+            }
+
+            if (allocating is not null)
+            {
+                Console.WriteLine("frames that allocated (game time: bytes), the first 1000: " +
+                    string.Join(" ", allocating.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Frame / 30.0:0.0}:{a.Bytes}"))));
             }
 
             if (probe is not null)

@@ -36,7 +36,8 @@ public sealed class StackFullLabel : Component
     /// <summary>Whether "MAX" is shown now, not given way to another label.</summary>
     public bool IsShown => Label is { } label && !label.TextChars.IsEmpty && label.Color.W > 0f;
 
-    protected override void OnFrame()
+    // At the end of the frame, once every label and the camera stand where they are drawn.
+    protected override void OnEndOfFrame()
     {
         if (Stack is null || Label is null)
         {

@@ -53,6 +53,10 @@ internal sealed class ItemPool
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         _ahead = Math.Max(_ahead, count);
+
+        // The shelf takes them all without growing as they come.
+        _shelved.EnsureCapacity(_ahead);
+        _shelf.EnsureChildCapacity(_ahead);
     }
 
     /// <summary>An item of the kind as a child of <paramref name="parent"/>: a shelved one made new, or one

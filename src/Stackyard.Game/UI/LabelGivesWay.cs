@@ -32,7 +32,8 @@ public sealed class LabelGivesWay : Component
     /// <summary>Whether the sign is drawn now, not stepped aside.</summary>
     public bool IsShown => Label is { } label && label.Color.W > 0f;
 
-    protected override void OnFrame()
+    // At the end of the frame, once every label and the camera stand where they are drawn.
+    protected override void OnEndOfFrame()
     {
         if (Label is null || Lifting is null)
         {
