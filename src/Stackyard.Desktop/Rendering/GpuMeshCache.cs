@@ -12,7 +12,7 @@ namespace Stackyard.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    /// <summary>Frames a custom mesh may go undrawn before its GPU copy is released.</summary>
+    /// <summary>Frames a custom mesh may go undrawn, and out of the scene, before its GPU copy is released.</summary>
     public const int EvictAfterFrames = 300;
 
     private readonly Dictionary<Key, Entry> _entries = [];
@@ -35,7 +35,16 @@ internal sealed class GpuMeshCache : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Releases custom meshes that were not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    /// <summary>Counts a sub-mesh already uploaded as used in <paramref name="frame"/>, drawn or not.</summary>
+    public void Keep(EngineMesh mesh, int subMesh, long frame)
+    {
+        if (_entries.TryGetValue(new Key(mesh, subMesh), out var entry))
+        {
+            entry.LastUsed = Math.Max(entry.LastUsed, frame);
+        }
+    }
+
+    /// <summary>Releases custom meshes that were not used in the last <see cref="EvictAfterFrames"/> frames.</summary>
     public void Evict(long frame)
     {
         foreach (var (key, entry) in _entries)

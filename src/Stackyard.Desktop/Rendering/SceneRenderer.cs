@@ -13,7 +13,8 @@ namespace Stackyard.Desktop.Rendering;
 /// meshes (renderers sharing a mesh, sub-mesh and material become one instanced draw; each sub-mesh
 /// of a mesh is drawn with its own material), dissolving meshes,
 /// blob shadows, translucent meshes back to front without depth writes, the silhouettes of hidden
-/// show-through meshes, then particles. Objects outside the view are skipped. Steady state allocates nothing: batches and sort buffers are reused.
+/// show-through meshes, then particles. Objects outside the view are skipped. Steady state allocates nothing: batches, their matrix buffers
+/// and sort buffers are reused, and what the scene holds stays batched and uploaded while out of view.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -33,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<BatchKey> _stale = [];
+    private readonly Stack<Batch> _spareBatches = new();
     private readonly List<Part> _dissolving = [];
     private readonly List<Part> _showThrough = [];
     private GlDepthFunction? _depthFunction;
@@ -68,6 +70,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ClearViewport(viewport, camera.BackgroundColor);
+        if (_frame == 1)
+        {
+            Prepare(scene);
+        }
+
         int translucent = Collect(scene, frustum, stats);
 
         var (lightDirection, lightColor) = scene.ResolveLight();
@@ -88,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if ((_frame & 63) == 0)
         {
+            KeepWhatTheSceneHolds(scene);
             DropStaleBatches();
             _meshes.Evict(_frame);
         }
@@ -185,7 +193,8 @@ internal sealed class SceneRenderer : IDisposable
                 var key = new BatchKey(mesh, sub, material);
                 if (!_batches.TryGetValue(key, out var b))
                 {
-                    b = new Batch(mesh, sub, material);
+                    b = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+                    b.Reuse(mesh, sub, material);
                     _batches.Add(key, b);
                 }
 
@@ -337,7 +346,65 @@ internal sealed class SceneRenderer : IDisposable
         Array.Resize(ref _sortItems, size);
     }
 
-    /// <summary>Forgets batches of meshes or materials no longer drawn, so dropped materials can be collected.</summary>
+    /// <summary>Makes the batch and the upload of every opaque sub-mesh the scene holds at the first frame, so
+    /// walking into view of the rest of the level later makes none.</summary>
+    private void Prepare(RenderScene scene)
+    {
+        foreach (var renderer in scene.MeshRenderers)
+        {
+            var mesh = renderer.Mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+            {
+                var material = renderer.GetMaterial(sub);
+                if (material is null || material.IsTranslucent || mesh.GetSubMesh(sub).IsEmpty)
+                {
+                    continue;
+                }
+
+                _meshes.Get(mesh, sub, _frame);
+                var key = new BatchKey(mesh, sub, material);
+                if (!_batches.ContainsKey(key))
+                {
+                    var batch = new Batch();
+                    batch.Reuse(mesh, sub, material);
+                    batch.Keep(_frame);
+                    _batches.Add(key, batch);
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks the batches and GPU meshes of every renderer the scene still holds as used, drawn this
+    /// frame or not: what is only out of view (the camera turned away for a while) keeps its batch and
+    /// upload, so seeing it again makes nothing anew. Only what left the scene goes stale.</summary>
+    private void KeepWhatTheSceneHolds(RenderScene scene)
+    {
+        foreach (var renderer in scene.MeshRenderers)
+        {
+            var mesh = renderer.Mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+            {
+                _meshes.Keep(mesh, sub, _frame);
+                if (renderer.GetMaterial(sub) is { } material && _batches.TryGetValue(new BatchKey(mesh, sub, material), out var batch))
+                {
+                    batch.Keep(_frame);
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets batches of meshes or materials no longer drawn, so dropped materials can be collected;
+    /// the batches themselves (and their matrix buffers) serve the next new ones.</summary>
     private void DropStaleBatches()
     {
         foreach (var (key, batch) in _batches)
@@ -350,7 +417,11 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (var key in _stale)
         {
-            _batches.Remove(key);
+            if (_batches.Remove(key, out var batch))
+            {
+                batch.Release();
+                _spareBatches.Push(batch);
+            }
         }
 
         _stale.Clear();
@@ -361,13 +432,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>One sub-mesh of a renderer with the material it is drawn with this frame.</summary>
     private readonly record struct Part(MeshRenderer Renderer, int SubMesh, EngineMaterial Material);
 
-    private sealed class Batch(EngineMesh mesh, int subMesh, EngineMaterial material)
+    private sealed class Batch
     {
-        public EngineMesh Mesh { get; } = mesh;
+        private EngineMesh? _mesh;
+        private EngineMaterial? _material;
 
-        public int SubMesh { get; } = subMesh;
+        public EngineMesh Mesh => _mesh!;
 
-        public EngineMaterial Material { get; } = material;
+        public int SubMesh { get; private set; }
+
+        public EngineMaterial Material => _material!;
 
         /// <summary>World matrices in raylib's layout; the first <see cref="Count"/> are this frame's.</summary>
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
@@ -387,6 +461,24 @@ internal sealed class SceneRenderer : IDisposable
 
             Transforms[Count++] = RaylibConvert.ToRaylib(world);
             LastUsed = frame;
+        }
+
+        public void Keep(long frame) => LastUsed = Math.Max(LastUsed, frame);
+
+        public void Reuse(EngineMesh mesh, int subMesh, EngineMaterial material)
+        {
+            _mesh = mesh;
+            SubMesh = subMesh;
+            _material = material;
+            Count = 0;
+        }
+
+        /// <summary>Lets go of the mesh and material while the batch waits to be reused.</summary>
+        public void Release()
+        {
+            _mesh = null;
+            _material = null;
+            Count = 0;
         }
     }
 }

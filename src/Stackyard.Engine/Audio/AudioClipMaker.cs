@@ -6,8 +6,9 @@ namespace Stackyard.Engine.Audio;
 /// <summary>
 /// Makes the samples of clips handed to it, in the order handed, on one long-lived background thread at
 /// the lowest priority the system gives a thread. On Linux that is the idle scheduling class: the thread
-/// runs on processor time no ordinary thread wants, so making sounds never pre-empts the game thread,
-/// even when the game is held to one core. A clip that cannot be made is logged once and stays silent.
+/// runs on processor time no ordinary thread wants (on a busy core only a sliver of it), never wakes into
+/// the game thread's place and gives way the moment the game thread wakes, so in the window the sounds are
+/// made while the game thread sleeps between frames. A clip that cannot be made is logged once and stays silent.
 /// </summary>
 public sealed class AudioClipMaker : IDisposable
 {
