@@ -13,7 +13,8 @@ namespace Stackyard.Benchmarks.Game;
 /// percentile and worst frame. With "window" (run it under xvfb-run) it draws every frame in the
 /// 540 × 960 window without a frame-rate cap and prints the whole frames (update, draw, present).
 /// With "slowest" it also names the five slowest frames after the first second, by game time, each with the
-/// methods the runtime compiled during it (on any thread), so first-call compiles show apart from other work.
+/// methods the runtime compiled during it: on any thread (tiering recompiles in the background) and on the
+/// game thread itself (a first call without precompiled code), so compiles show apart from other work.
 /// With "late" autoplay first finishes the level headlessly (all areas open), so the frames measured
 /// are those of the whole level. With "msaa" the window draws with 4× multisampling, as the game does by default.
 /// With "hooks" a <see cref="StepProbe"/> watches every step and prints the top allocators and the slowest
@@ -55,6 +56,7 @@ internal static class GameFrameLoop
         {
             var times = new double[frames];
             var compiled = new int[frames];
+            var compiledHere = new int[frames];
             int allocatingFrames = 0, heaviestFrame = 0;
             var allocating = args.Contains("allocs") ? new List<(int Frame, long Bytes)>(1000) : null;
             long heaviest = 0;
@@ -65,6 +67,7 @@ internal static class GameFrameLoop
             {
                 long start = Stopwatch.GetTimestamp();
                 long compiledBefore = JitInfo.GetCompiledMethodCount();
+                long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 bench.World.StepWatcher?.StepBegun();
                 if (session is null)
@@ -80,6 +83,7 @@ internal static class GameFrameLoop
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 compiled[i] = (int)(JitInfo.GetCompiledMethodCount() - compiledBefore);
+                compiledHere[i] = (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - compiledHereBefore);
                 spikes?.FrameEnded(i, times[i]);
                 if (spent > 0)
                 {
@@ -104,14 +108,15 @@ internal static class GameFrameLoop
             double worst = times.Max();
             double steadyWorst = times.Skip(30).Max();
             var slowest = Enumerable.Range(30, Math.Max(0, frames - 30)).OrderByDescending(i => times[i]).Take(5)
-                .Select(i => string.Create(CultureInfo.InvariantCulture, $"{i / 30.0:0.0} s: {times[i]:0.00} ms ({compiled[i]} compiled)")).ToList();
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"{i / 30.0:0.0} s: {times[i]:0.00} ms ({compiled[i]} compiled, {compiledHere[i]} on the game thread)")).ToList();
             int lateCompiles = compiled.Skip(30).Sum();
+            int lateCompilesHere = compiledHere.Skip(30).Sum();
             Array.Sort(times);
             int bought = bench.Level.Buildings.Count(b => b.IsActive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(session is null ? "headless" : "window")}: {seconds:0} s simulated in {wall:0.00} s ({seconds / wall:0} simulated s per wall s); " +
                 $"frame mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, worst {worst:0.00} ms (after the first second {steadyWorst:0.00} ms); " +
-                $"allocated {allocated / frames} B/frame ({allocated} B in all, in {allocatingFrames} of {frames} frames, most {heaviest} B at {heaviestFrame / 30.0:0.0} s), {collections} gen-0 collections; {lateCompiles} methods compiled after the first second; bought {bought} of {bench.Level.Buildings.Count}"));
+                $"allocated {allocated / frames} B/frame ({allocated} B in all, in {allocatingFrames} of {frames} frames, most {heaviest} B at {heaviestFrame / 30.0:0.0} s), {collections} gen-0 collections; {lateCompiles} methods compiled after the first second ({lateCompilesHere} on the game thread); bought {bought} of {bench.Level.Buildings.Count}"));
             if (session is not null)
             {
                 var stats = session.Stats;
