@@ -13,6 +13,8 @@ namespace Stackyard.Desktop.Rendering;
 /// and the text is centred there at a fixed size on the canvas scale, crisp at any distance.
 /// Farther labels are drawn first so nearer ones cover them. A label that would overlap a canvas
 /// graphic that shields world labels (the HUD's plate) is left out, since the canvas is drawn on top.
+/// A label whose anchor is in the picture but whose text would run past its edge is moved in, so it
+/// reads whole rather than cut ("UPGRA…").
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
@@ -27,6 +29,7 @@ internal sealed class WorldLabelRenderer
     private Vector2[] _points = new Vector2[32];
     private readonly List<Graphic> _graphics = new(128);
     private readonly List<UiRect> _shields = [];
+    private PixelRect _viewport;
 
     public void Draw(RenderScene scene, Camera? camera, Letterbox letterbox, TextRenderer text, FrameStats stats, IReadOnlyList<IScreenLayer>? screenLayers = null)
     {
@@ -38,6 +41,7 @@ internal sealed class WorldLabelRenderer
         CollectShields(screenLayers);
 
         var viewport = letterbox.Viewport;
+        _viewport = viewport;
         int count = 0;
         foreach (var label in scene.Labels)
         {
@@ -123,6 +127,32 @@ internal sealed class WorldLabelRenderer
         _graphics.Clear();
     }
 
+    /// <summary>The centre of a box of <paramref name="width"/> by <paramref name="height"/> at <paramref name="at"/>,
+    /// moved so the box (with its outline and background's margin) lies inside the picture. A label whose anchor is
+    /// outside the picture stays where it is: its point of the scene is not in view.</summary>
+    private Vector2 KeepInside(Vector2 at, float width, float height, float size)
+    {
+        var v = _viewport;
+        if (at.X < v.X || at.X > v.X + v.Width || at.Y < v.Y || at.Y > v.Y + v.Height)
+        {
+            return at;
+        }
+
+        float margin = size * 0.3f;
+        float halfWidth = (width * 0.5f) + margin, halfHeight = (height * 0.5f) + margin;
+        if (halfWidth * 2f < v.Width)
+        {
+            at.X = Math.Clamp(at.X, v.X + halfWidth, v.X + v.Width - halfWidth);
+        }
+
+        if (halfHeight * 2f < v.Height)
+        {
+            at.Y = Math.Clamp(at.Y, v.Y + halfHeight, v.Y + v.Height - halfHeight);
+        }
+
+        return at;
+    }
+
     private bool Shielded(Vector2 at, float width, float height)
     {
         foreach (var r in _shields)
@@ -154,6 +184,7 @@ internal sealed class WorldLabelRenderer
         }
 
         float height = (size * TextLayout.LineHeight * (_layout.LineCount - 1)) + size;
+        at = KeepInside(at, width, height, size);
         if (_shields.Count > 0 && Shielded(at, width, height))
         {
             return;
@@ -199,6 +230,7 @@ internal sealed class WorldLabelRenderer
             start = i + 1;
         }
 
+        at = KeepInside(at, width, size, size);
         if (_shields.Count > 0 && Shielded(at, width, size))
         {
             return;

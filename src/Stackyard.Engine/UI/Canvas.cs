@@ -21,6 +21,9 @@ public sealed class Canvas : Component, IScreenLayer
     private bool _registered;
     private PointerTarget? _captured;
     private PointerTarget? _hovered;
+    private List<Graphic>? _shields;
+    private readonly List<UiRect> _shownShields = new(8);
+    private long _shownShieldsFrame = -1;
     private Vector2 _pressPosition;
 
     /// <summary>Size of the canvas in canvas units; the window shows it whole, letterboxed.</summary>
@@ -72,6 +75,54 @@ public sealed class Canvas : Component, IScreenLayer
 
     /// <summary>The topmost active target whose area holds the canvas point, or null.</summary>
     public PointerTarget? HitTest(Vector2 canvasPoint) => HitTest(Transform, canvasPoint, isRoot: true);
+
+    /// <summary>The graphics of this canvas, shown or not, that keep world labels and world-anchored elements
+    /// off them (<see cref="Graphic.ShieldsWorldLabels"/>). Found once, at the first use, which comes after the
+    /// canvas was built.</summary>
+    public List<Graphic> ShieldingGraphics
+    {
+        get
+        {
+            if (_shields is null)
+            {
+                var all = new List<Graphic>();
+                SceneObject.GetComponentsInChildren(all, includeInactive: true);
+                _shields = all.FindAll(g => g.ShieldsWorldLabels);
+            }
+
+            return _shields;
+        }
+    }
+
+    /// <summary>Whether <paramref name="box"/> (canvas units) overlaps a shielding graphic shown now. Their
+    /// rectangles are worked out once a frame, however many elements ask.</summary>
+    public bool IsShielded(in UiRect box)
+    {
+        long frame = World.Clock.FrameCount;
+        if (frame != _shownShieldsFrame)
+        {
+            _shownShieldsFrame = frame;
+            _shownShields.Clear();
+            var shields = ShieldingGraphics;
+            for (int i = 0; i < shields.Count; i++)
+            {
+                if (shields[i] is { IsActiveAndEnabled: true, Layout: { } layout })
+                {
+                    _shownShields.Add(layout.Rect);
+                }
+            }
+        }
+
+        for (int i = 0; i < _shownShields.Count; i++)
+        {
+            if (_shownShields[i].Overlaps(box))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Adds the active, enabled graphics of this canvas to <paramref name="into"/> in draw order.
     /// Nested canvases are left out: they are layers of their own.</summary>

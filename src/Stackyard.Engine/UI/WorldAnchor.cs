@@ -7,12 +7,16 @@ namespace Stackyard.Engine.UI;
 /// Keeps a canvas element over a point of the scene, like a fill bar over a farm: at the end of every
 /// frame, once the scene has moved, it anchors its rectangle where <see cref="Target"/> (plus
 /// <see cref="Offset"/>) lands in the main camera's picture. Its <see cref="Visual"/> shows only while
-/// the target is active and in front of the camera. The element's parent must cover the whole canvas.
+/// the target is active and in front of the camera, and not while the element overlaps a graphic of the
+/// canvas that shields world labels (the HUD's plate): drawn over it, a translucent one would let it
+/// show through. The element's parent must cover the whole canvas.
 /// </summary>
 public sealed class WorldAnchor : Component
 {
     private bool _shown = true;
     private RectLayout? _rect;
+    private Canvas? _canvas;
+    private Vector2 _halfSize;
 
     public Transform? Target { get; set; }
 
@@ -41,6 +45,7 @@ public sealed class WorldAnchor : Component
                 rect.AnchorMin = at;
                 rect.AnchorMax = at;
                 rect.AnchoredPosition = Vector2.Zero;
+                show = !UnderShield(rect, at);
             }
         }
 
@@ -50,5 +55,25 @@ public sealed class WorldAnchor : Component
         }
 
         _shown = show;
+    }
+
+    /// <summary>Whether the element, centred at <paramref name="at"/> (a fraction of its parent, which covers the
+    /// canvas), would overlap a shielding graphic. Worked out from the point and the canvas's size, so no layout is
+    /// rebuilt each frame in a game that draws nothing.</summary>
+    private bool UnderShield(RectLayout rect, Vector2 at)
+    {
+        if (_canvas is null)
+        {
+            _canvas = rect.FindCanvas();
+            _halfSize = rect.RectSize * 0.5f;
+        }
+
+        if (_canvas is not { } canvas || canvas.ShieldingGraphics.Count == 0)
+        {
+            return false;
+        }
+
+        var middle = at * canvas.ReferenceResolution;
+        return canvas.IsShielded(UiRect.FromMinMax(middle - _halfSize, middle + _halfSize));
     }
 }
