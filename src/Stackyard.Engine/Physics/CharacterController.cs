@@ -17,7 +17,8 @@ public sealed class CharacterController : Collider
     private const int MaxSlides = 4;
 
     private readonly CapsuleShape _probe = new(0.5f, 1f);
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    // Sized for walking through a bank's pile, so the list does not grow during play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(512);
     private float _radius = 0.5f;
     private float _height = 2f;
     private Vector3 _center = new(0, 1, 0);

@@ -8,7 +8,8 @@ namespace Stackyard.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    // Sized for a crowded late level, so queries do not grow it during play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(512);
     private readonly SphereShape _querySphere = new(1f);
     private readonly BoxShape _queryBox = new(1f);
     private DynamicTree.RayCastFilterPre? _rayFilter;

@@ -19,11 +19,13 @@ namespace Stackyard.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld physics)
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Collider> _moved = [];
-    private readonly List<Collider> _awake = [];
-    private readonly List<int> _check = [];
-    private readonly List<TriggerEvent> _events = [];
+    // Sized for a crowded late level (a bank's pile, the player walking through it), so the lists do not
+    // grow during play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(512);
+    private readonly List<Collider> _moved = new(512);
+    private readonly List<Collider> _awake = new(512);
+    private readonly List<int> _check = new(512);
+    private readonly List<TriggerEvent> _events = new(512);
     private readonly Lock _lock = new();
     private Pair[] _pairs = new Pair[256];
     private Sighting[] _records = new Sighting[256];

@@ -80,17 +80,13 @@ public class MoneyModule
 
     public void AddResource(Resource resource)
     {
-        var entry = Find(resource);
-        if (entry is null)
-        {
-            // A kind missing from an old record joins the wallet at its first pick-up.
-            entry = new ResourceCount(resource, 0);
-            resourcesCount.Add(entry);
-        }
-
+        var entry = Entry(resource);
         entry.count++;
         Changed(entry);
     }
+
+    /// <summary>Gives the wallet an entry for the kind, at 0, if it has none yet.</summary>
+    public void EnsureKind(Resource resource) => Entry(resource);
 
     public void SpendMoney(Resource resource, Transform endPosition, Action? OnEndMove, int weight, bool isPlayAnimation)
     {
@@ -116,6 +112,19 @@ public class MoneyModule
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the wallet's interface; does nothing.")]
     public void StopAddMoney(Resource3D resource3D)
     {
+    }
+
+    private ResourceCount Entry(Resource resource)
+    {
+        var entry = Find(resource);
+        if (entry is null)
+        {
+            // A kind missing from an old record joins the wallet at its first pick-up.
+            entry = new ResourceCount(resource, 0);
+            resourcesCount.Add(entry);
+        }
+
+        return entry;
     }
 
     private ResourceCount? Find(Resource resource)

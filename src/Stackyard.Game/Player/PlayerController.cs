@@ -7,6 +7,7 @@ using Tarvo.GameData.Loader;
 /// one place through which buildings and exchange points read and spend the player's resources.
 /// The wallet counts an item when its flight into the stack ends, and counts a unit off at once
 /// while one counted item of the kind flies from the stack; an item still flying in is never spent.
+/// The record counts the items in the air towards the stack as well: their pile no longer does.
 /// </summary>
 public class PlayerController : Component
 {
@@ -26,7 +27,10 @@ public class PlayerController : Component
     // the units in flight at once.
     private readonly LandedCallbacks _landed = new(32);
     private readonly CountedItems _counted = new(16);
+    private readonly IncomingItems _incoming;
     private Action<IStackable>? _countLanded;
+
+    public PlayerController() => _incoming = new IncomingItems(16, () => UpdateMoneyData(moneyModule.ResourcesCount));
 
     /// <summary>Raised on the game thread for each unit that leaves the wallet to pay a building or an exchange.</summary>
     public event Action<Resource>? OnSpendMoney;
@@ -135,6 +139,13 @@ public class PlayerController : Component
         }
 
         _countLanded ??= CountLanded;
+        if (stackModule is not null && !IsStackFull)
+        {
+            // Watched before the stack takes it: an item already resting in its pile leaves at once.
+            moneyModule.EnsureKind(resource3D.Resource!);
+            _incoming.Watch(resource3D);
+        }
+
         stackModule?.AddItemToStack(resource3D, _countLanded, false);
     }
 
@@ -158,6 +169,7 @@ public class PlayerController : Component
 
         stackModule.Init(basePlayer ?? Transform);
         _counted.Clear();
+        _incoming.Reset(stackModule.Capacity);
         foreach (var entry in resources)
         {
             int placed = 0;
@@ -241,13 +253,14 @@ public class PlayerController : Component
 
         for (int i = 0; i < resourceCounts.Count; i++)
         {
-            array![i].countResource = resourceCounts[i].count;
+            array![i].countResource = resourceCounts[i].count + _incoming.CountOf(resourceCounts[i].resource);
         }
     }
 
     private void CountLanded(IStackable item)
     {
         var resource3D = (Resource3D)item;
+        _incoming.Forget(resource3D);
         _counted.Add(resource3D);
         moneyModule.AddResource(resource3D.Resource!);
     }

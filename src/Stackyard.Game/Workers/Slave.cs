@@ -55,6 +55,9 @@ public class Slave : Component
     private static readonly Action<IStackable> NoEndAnimation = _ => { };
     private readonly LandedCallbacks _landed = new();
 
+    // Entries of kinds no longer carried, for the next kind picked up: a worker changes kinds every trip.
+    private readonly Stack<ResourceCount> _spareCounts = new();
+
     private List<Farm> _farms = [];
     private List<SlaveHouse> _slaveHouses = [];
     private bool _isGoToResource;
@@ -260,7 +263,16 @@ public class Slave : Component
 
         if (entry is null)
         {
-            resourceCounts.Add(new ResourceCount(kind, 1));
+            if (_spareCounts.TryPop(out var spare))
+            {
+                spare.resource = kind;
+                spare.count = 1;
+                resourceCounts.Add(spare);
+            }
+            else
+            {
+                resourceCounts.Add(new ResourceCount(kind, 1));
+            }
         }
         else
         {
@@ -440,6 +452,8 @@ public class Slave : Component
         if (entry.count == 1)
         {
             resourceCounts.RemoveAt(0);
+            entry.count = 0;
+            _spareCounts.Push(entry);
         }
         else
         {

@@ -70,6 +70,41 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_LastPurchase_ClosesTheFinishScreenOnlyOnceItsRewardHasCountedIn()
+    {
+        // Everything but the second area's farm bought from the start; buying it finishes the level.
+        string json = TestLevels.With("resources[0].startCount", "10");
+        foreach (int b in new[] { 0, 1, 2 })
+        {
+            json = TestLevels.With($"chunks[0].buildings[{b}].price", "0", json);
+        }
+
+        json = TestLevels.With("chunks[1].buildings[0].price", "2", json);
+        json = TestLevels.With("screens", """{ "finish": { "reward": 100, "spawnTime": 0.5 }, "money": { "changeTextTime": 0.2 } }""", json);
+        using var game = new GameWorld(json);
+        var run = new HeadlessRun(game.World, game.Level, autoplay: true);
+        var finish = game.World.FindComponent<global::Game.UI.Screen.FinishScreenUI>(includeInactive: true)!;
+        var money = game.Level.Root.GetComponentInChildren<global::Game.Metagame.PlayerMoneyController>(includeInactive: true)!;
+        bool seen = false;
+        int shownWhileOpen = -1;
+        string summary = run.Run(60, () =>
+        {
+            if (finish.SceneObject.ActiveSelf)
+            {
+                seen = true;
+                shownWhileOpen = money.textMoneyCounter.ShownValue;
+            }
+
+            return seen && !finish.SceneObject.ActiveSelf;
+        });
+
+        Assert.True(seen, summary);
+        Assert.False(finish.SceneObject.ActiveSelf, summary);
+        Assert.Equal(100, money.PlayerMoneyCount);
+        Assert.Equal(100, shownWhileOpen);
+    }
+
+    [Fact]
     public void Autoplay_DefaultLevel_UpgradesSeveralBuildingsThroughThePanel()
     {
         using var game = new GameWorld(DefaultLevel);

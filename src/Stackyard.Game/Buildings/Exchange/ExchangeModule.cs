@@ -160,8 +160,10 @@ public class ExchangeModule : Component, IItemHolder
 
     private void StartExchange()
     {
-        // One exchange at a time, in a routine the point keeps: entering the zone makes nothing.
+        // One exchange at a time, in a routine the point keeps: entering the zone makes nothing. What one
+        // still under way earned is paid out rather than dropped when the new one starts counting afresh.
         _exchangeCoroutine.Stop();
+        EndExchange();
         _exchangeLoop ??= new ExchangeLoop(this);
         _exchangeCoroutine = StartTask(_exchangeLoop.Restart());
     }
@@ -308,8 +310,9 @@ public class ExchangeModule : Component, IItemHolder
         UpdateData();
     }
 
-    /// <summary>The record's waiting output, one entry of the output kind counting the items waiting and
-    /// those still to come out; kept in place rather than rebuilt on every change.</summary>
+    /// <summary>The record's waiting output, one entry of the output kind counting the items waiting, those
+    /// still to come out and what the exchange under way has earned so far (the player's record no longer
+    /// holds what it paid); kept in place rather than rebuilt on every change.</summary>
     private void UpdateData()
     {
         if (_buildingData is null)
@@ -317,7 +320,7 @@ public class ExchangeModule : Component, IItemHolder
             return;
         }
 
-        int waiting = _resources.Count + _payoutLeft;
+        int waiting = _resources.Count + _payoutLeft + (_isExchange ? _award : 0);
         if (waiting == 0 || outResource is null)
         {
             _buildingData.resourceCounts = [];
@@ -449,6 +452,9 @@ public class ExchangeModule : Component, IItemHolder
 
                 player.SpendMoney(entry.resource, to, null, 1, false);
                 bank._award = Math.Clamp(bank._award + entry.count, 0, _max);
+
+                // The player's record no longer holds the unit: the earning is in this one from now on.
+                bank.UpdateData();
                 wait = Wait.Seconds(_perItem);
                 return true;
             }

@@ -31,6 +31,17 @@ public class PlayerMoneyController : Component
 
     public int PlayerMoneyCount { get; private set; }
 
+    /// <summary>True while a reward's coins are still on their way or the counter still counts towards the
+    /// money: what a player watches before moving on.</summary>
+    public bool IsCounting => _inFlight > 0 || textMoneyCounter.ShownValue != PlayerMoneyCount;
+
+    // The money of rewards whose coins have not all arrived yet.
+    private int _inFlight;
+    private Action<int>? _landed;
+
+    // Rewards whose sprites may still be to come; a reward is rare, so the list stays tiny.
+    private readonly List<PlayerMoneyInstruction> _rewards = [];
+
     private KeyValueStore? Store => store ?? PreferenceStore.Current;
 
     public void Init()
@@ -45,7 +56,10 @@ public class PlayerMoneyController : Component
         var template = moneySpritePrefab ?? throw new InvalidOperationException($"PlayerMoneyController on '{Name}' has no money sprite template.");
         var instruction = new PlayerMoneyInstruction(template, maxMoneyVisual, minMoneyInVisual, this);
         instruction.OnOneVisualComplete += OnOnePlayerMoneyMoneyAdd;
+        instruction.OnOneVisualComplete += _landed ??= count => _inFlight -= count;
         instruction.OnAddComplete += SaveData;
+        _inFlight += Math.Max(0, moneyCount);
+        _rewards.Add(instruction);
         instruction.AddMoney(moneyCount, startLocation, startArea, time);
         return instruction;
     }
@@ -54,6 +68,17 @@ public class PlayerMoneyController : Component
     {
         OnOnePlayerMoneyMoneyAdd(-value);
         SaveData();
+    }
+
+    /// <summary>Closing the screen early stops the sprites still to come; what they carry counts at once.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var reward in _rewards)
+        {
+            reward.CountInTheRest();
+        }
+
+        _rewards.Clear();
     }
 
     private void OnOnePlayerMoneyMoneyAdd(int addMoney)

@@ -18,6 +18,10 @@ public class PlayerMoneyInstruction
     private readonly Transform transform;
     private readonly List<PlayerMoneyVisual> allVisuals = [];
 
+    // The money not yet given to a sprite, and the task that gives it out.
+    private int _unspawned;
+    private TaskHandle _spawning;
+
     public PlayerMoneyInstruction(ObjectTemplate moneySpritePrefab, int maxMoneyVisual, int minMoneyInVisual, Component owner)
     {
         ArgumentNullException.ThrowIfNull(moneySpritePrefab);
@@ -49,7 +53,27 @@ public class PlayerMoneyInstruction
             return;
         }
 
-        _owner.StartTask(SpawnVisualCorrutine(moneyCount, startLocation, startArea, time));
+        _unspawned = moneyCount;
+        _spawning = _owner.StartTask(SpawnVisualCorrutine(moneyCount, startLocation, startArea, time));
+    }
+
+    /// <summary>The owner is switched off (its screen closed) while sprites are still to come: their task
+    /// stops with it, so their money is reported at once rather than lost. Sprites already flying land as usual.</summary>
+    public void CountInTheRest()
+    {
+        _spawning.Stop();
+        if (_unspawned <= 0)
+        {
+            return;
+        }
+
+        int rest = _unspawned;
+        _unspawned = 0;
+        OnOneVisualComplete?.Invoke(rest);
+        if (allVisuals.Count == 0)
+        {
+            OnAddComplete?.Invoke();
+        }
     }
 
     /// <summary>The number of sprites and the money on each for a reward: N = min(most sprites,
@@ -66,11 +90,11 @@ public class PlayerMoneyInstruction
         var (sprites, perSprite) = Split(moneyCount, _maxMoneyVisual, _minMoneyInVisual);
         float interval = time / sprites;
         bool isWaiting = !time.IsEqZero(0.000001f);
-        int remaining = moneyCount;
-        while (remaining > 0)
+        while (_unspawned > 0)
         {
-            SpawnVisualMoney(Math.Min(remaining, perSprite), startLocation, startArea);
-            remaining -= perSprite;
+            int share = Math.Min(_unspawned, perSprite);
+            _unspawned -= share;
+            SpawnVisualMoney(share, startLocation, startArea);
             if (isWaiting)
             {
                 yield return Wait.Seconds(interval);

@@ -102,6 +102,34 @@ public sealed class LevelScreensTests
     }
 
     [Fact]
+    public void FinishScreenClosedBeforeTheRewardFlewIn_StillCountsTheWholeReward()
+    {
+        // Everything but the second area's farm bought from the start; buying it finishes the level.
+        string json = TestLevels.With("resources[0].startCount", "10");
+        foreach (int b in new[] { 0, 1, 2 })
+        {
+            json = TestLevels.With($"chunks[0].buildings[{b}].price", "0", json);
+        }
+
+        json = TestLevels.With("chunks[1].buildings[0].price", "2", json);
+        json = TestLevels.With("screens", Screens, json);
+        using var store = KeyValueStore.Open(Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N") + ".sqlite"));
+        using var game = new GameWorld(json, beforeStart: level => level.Root.GetComponentInChildren<PlayerMoneyController>(includeInactive: true)!.store = store);
+        game.Step(2);
+        var last = game.Building<Farm>(1);
+        last.buyTrigger!.EnterPlayer(game.Player);
+        game.StepUntil(() => last.IsActive, 8);
+        var money = game.World.FindComponent<PlayerMoneyController>()!;
+        game.StepSeconds(0.2);
+
+        // Continue pressed while coins are still to come out.
+        game.World.FindComponent<LevelScreensFlow>()!.CloseFinish();
+        game.StepSeconds(4);
+        Assert.Equal(100, money.PlayerMoneyCount);
+        Assert.Equal(100, store.GetInt(PlayerMoneyController.MoneyCountKey));
+    }
+
+    [Fact]
     public void DoorBoughtInAnEarlierGame_LeavesNoBarrierAndTheStripStartsOnTheNextArea()
     {
         string json = TestLevels.With("chunks[0].buildings[0].price", "0");
