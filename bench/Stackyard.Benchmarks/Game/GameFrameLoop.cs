@@ -69,6 +69,11 @@ internal static class GameFrameLoop
                 long compiledBefore = JitInfo.GetCompiledMethodCount();
                 long compiledHereBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                if (probe is not null)
+                {
+                    probe.Frame = i;
+                }
+
                 bench.World.StepWatcher?.StepBegun();
                 if (session is null)
                 {

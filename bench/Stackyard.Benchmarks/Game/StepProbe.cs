@@ -15,11 +15,17 @@ namespace Stackyard.Benchmarks.Game;
 /// </summary>
 internal sealed class StepProbe : IStepWatcher
 {
+    private const int FirstAllocatingKept = 300;
+
     private readonly Dictionary<(WatchedStep Step, object Key), Tally> _tallies = new(1024);
+    private readonly List<(int Frame, WatchedStep Step, object Key, long Bytes)> _firstAllocating = new(FirstAllocatingKept);
     private Open[] _open = new Open[64];
     private int _depth;
     private long _ownBytes;
     private long _ownTicks;
+
+    /// <summary>The frame being played, for the list of the first steps that allocated.</summary>
+    public int Frame { get; set; }
 
     public void StepBegun()
     {
@@ -52,7 +58,13 @@ internal sealed class StepProbe : IStepWatcher
             _tallies.Add(key, tally);
         }
 
-        tally.Add(bytes - open.NestedBytes, ticks - open.NestedTicks);
+        long own = bytes - open.NestedBytes;
+        tally.Add(own, ticks - open.NestedTicks);
+        if (own > 0 && _firstAllocating.Count < FirstAllocatingKept)
+        {
+            _firstAllocating.Add((Frame, kind, key.Item2, own));
+        }
+
         _ownBytes += GC.GetAllocatedBytesForCurrentThread() - rawBytes;
         _ownTicks += Stopwatch.GetTimestamp() - rawTicks;
     }
@@ -71,6 +83,12 @@ internal sealed class StepProbe : IStepWatcher
         }
 
         double ms = 1000.0 / Stopwatch.Frequency;
+        text.AppendLine(CultureInfo.InvariantCulture, $"the first {_firstAllocating.Count} steps that allocated (game time, own bytes, step):");
+        foreach (var (frame, step, key, bytes) in _firstAllocating)
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {frame / 30.0,7:0.0} s {bytes,7} B  {NameOf(step, key)}");
+        }
+
         text.AppendLine("slowest steps by total own time:");
         foreach (var (name, t) in rows.OrderByDescending(r => r.Tally.Ticks).Take(top))
         {

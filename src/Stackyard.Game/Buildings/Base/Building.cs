@@ -41,9 +41,11 @@ public abstract class Building : Component
     private readonly List<Characteristic> _singleTrackNext = new(1);
     private TaskHandle _takeMoneyCoroutine;
     private PaymentLoop? _paymentLoop;
-    private Action? _lastUnitLanded;
-    private Action<int>? _priceLanded;
-    private Action<int>? _buttonPressed;
+
+    // Made with the building, so that paying in its zones makes nothing.
+    private readonly Action _lastUnitLanded;
+    private readonly Action<int> _priceLanded;
+    private readonly Action<int> _buttonPressed;
     private bool _isCanSpawnResource;
     private int _numSelectedButton = -1;
     private UpgradeScreen? _upgradeScreen;
@@ -57,6 +59,13 @@ public abstract class Building : Component
 
     /// <summary>Raised when the building opens and asks for the guidance arrow.</summary>
     public event Action<Building>? OnOpenArrowBuilding;
+
+    protected Building()
+    {
+        _lastUnitLanded = EndMoveLastMoney;
+        _priceLanded = EndMoveMoney;
+        _buttonPressed = UpgradeButtonCkick;
+    }
 
     public bool IsActive { get; private set; }
 
@@ -374,7 +383,7 @@ public abstract class Building : Component
         {
             _upgradeScreen.SetPayer(player, buyResource);
             _upgradeScreen.ShowScreen(list);
-            _upgradeScreen.OnButtonClick += _buttonPressed ??= UpgradeButtonCkick;
+            _upgradeScreen.OnButtonClick += _buttonPressed;
         }
 
         if (_isCanSpawnResource)
@@ -419,7 +428,7 @@ public abstract class Building : Component
         if (price != 0)
         {
             // The label shows the price left as of this unit once its item lands.
-            player!.SpendMoney(buyResource!, target, _priceLanded ??= EndMoveMoney, price);
+            player!.SpendMoney(buyResource!, target, _priceLanded, price);
             return;
         }
 
@@ -429,7 +438,7 @@ public abstract class Building : Component
             pass.stop = true;
         }
 
-        player!.SpendMoney(buyResource!, target, _lastUnitLanded ??= EndMoveLastMoney, 1, false);
+        player!.SpendMoney(buyResource!, target, _lastUnitLanded, 1, false);
     }
 
     private void EndMoveMoney(int price) => visualModule.SetPrice(price);

@@ -13,8 +13,21 @@ public abstract class BaseTextCounter
     protected Tween textTween;
     protected int _lastMoneyValue;
     protected float _changeTextTime;
-    private Func<int>? _getValue;
-    private Action<int>? _setValue;
+    private readonly Func<int> _getValue;
+    private readonly Action<int> _setValue;
+
+    protected BaseTextCounter()
+    {
+        _getValue = () => _lastMoneyValue;
+        _setValue = value =>
+        {
+            if (value != _lastMoneyValue)
+            {
+                _lastMoneyValue = value;
+                ShowValue(value);
+            }
+        };
+    }
 
     /// <summary>The value the count animation shows now.</summary>
     public int ShownValue => _lastMoneyValue;
@@ -50,15 +63,6 @@ public abstract class BaseTextCounter
             return;
         }
 
-        _getValue ??= () => _lastMoneyValue;
-        _setValue ??= value =>
-        {
-            if (value != _lastMoneyValue)
-            {
-                _lastMoneyValue = value;
-                ShowValue(value);
-            }
-        };
         textTween = tweens.To(_getValue, _setValue, newValue, time, this);
     }
 

@@ -41,6 +41,7 @@ public class PlayerMoneyController : Component
 
     // Rewards whose sprites may still be to come; a reward is rare, so the list stays tiny.
     private readonly List<PlayerMoneyInstruction> _rewards = [];
+    private readonly Stack<PlayerMoneyVisual> _shelf = new();
 
     private KeyValueStore? Store => store ?? PreferenceStore.Current;
 
@@ -49,12 +50,13 @@ public class PlayerMoneyController : Component
         var kv = Store;
         PlayerMoneyCount = kv is not null && kv.HasKey(MoneyCountKey) ? kv.GetInt(MoneyCountKey) : stratMoneyCount;
         textMoneyCounter.Init(PlayerMoneyCount, changeTextTime);
+        MakeSpritesAhead();
     }
 
     public PlayerMoneyInstruction AddMoney(int moneyCount, Transform startLocation, Vector3 startArea, float time)
     {
-        var template = moneySpritePrefab ?? throw new InvalidOperationException($"PlayerMoneyController on '{Name}' has no money sprite template.");
-        var instruction = new PlayerMoneyInstruction(template, maxMoneyVisual, minMoneyInVisual, this);
+        _ = moneySpritePrefab ?? throw new InvalidOperationException($"PlayerMoneyController on '{Name}' has no money sprite template.");
+        var instruction = new PlayerMoneyInstruction(maxMoneyVisual, minMoneyInVisual, this);
         instruction.OnOneVisualComplete += OnOnePlayerMoneyMoneyAdd;
         instruction.OnOneVisualComplete += _landed ??= count => _inFlight -= count;
         instruction.OnAddComplete += SaveData;
@@ -79,6 +81,47 @@ public class PlayerMoneyController : Component
         }
 
         _rewards.Clear();
+    }
+
+    /// <summary>A coin sprite for a reward, from the shelf when one waits there.</summary>
+    internal PlayerMoneyVisual TakeSprite()
+    {
+        var visual = _shelf.Count > 0 ? _shelf.Pop() : MakeSprite();
+        visual.SceneObject.SetActive(true);
+        return visual;
+    }
+
+    /// <summary>A sprite that has landed goes back on the shelf for the next reward.</summary>
+    internal void ShelveSprite(PlayerMoneyVisual visual)
+    {
+        visual.SceneObject.SetActive(false);
+        _shelf.Push(visual);
+    }
+
+    // As many sprites as one reward flies at most (its remainder rides one more), made with the screen, so
+    // the reward at a level's end makes none while it plays.
+    private void MakeSpritesAhead()
+    {
+        if (moneySpritePrefab is null)
+        {
+            return;
+        }
+
+        for (int i = _shelf.Count; i < maxMoneyVisual + 1; i++)
+        {
+            var visual = MakeSprite();
+            visual.SceneObject.SetActive(false);
+            _shelf.Push(visual);
+        }
+    }
+
+    private PlayerMoneyVisual MakeSprite()
+    {
+        var template = moneySpritePrefab ?? throw new InvalidOperationException($"PlayerMoneyController on '{Name}' has no money sprite template.");
+        var visual = World.Instantiate(template, Transform).GetComponent<PlayerMoneyVisual>()
+            ?? throw new InvalidOperationException("The money sprite template makes no PlayerMoneyVisual.");
+        visual.Shelf = this;
+        return visual;
     }
 
     private void OnOnePlayerMoneyMoneyAdd(int addMoney)

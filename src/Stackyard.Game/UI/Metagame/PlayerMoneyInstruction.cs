@@ -11,22 +11,23 @@ namespace Game.Metagame.Instruction;
 /// </summary>
 public class PlayerMoneyInstruction
 {
-    private readonly ObjectTemplate _moneySpritePrefab;
     private readonly int _maxMoneyVisual = 50;
     private readonly int _minMoneyInVisual = 5;
-    private readonly Component _owner;
+    private readonly PlayerMoneyController _owner;
     private readonly Transform transform;
-    private readonly List<PlayerMoneyVisual> allVisuals = [];
+    private readonly List<PlayerMoneyVisual> allVisuals;
+    private readonly Action<PlayerMoneyVisual, int> _visualLanded;
 
     // The money not yet given to a sprite, and the task that gives it out.
     private int _unspawned;
     private TaskHandle _spawning;
 
-    public PlayerMoneyInstruction(ObjectTemplate moneySpritePrefab, int maxMoneyVisual, int minMoneyInVisual, Component owner)
+    /// <param name="owner">The counter the coins fly to; it lends the sprites from its shelf.</param>
+    public PlayerMoneyInstruction(int maxMoneyVisual, int minMoneyInVisual, PlayerMoneyController owner)
     {
-        ArgumentNullException.ThrowIfNull(moneySpritePrefab);
         ArgumentNullException.ThrowIfNull(owner);
-        _moneySpritePrefab = moneySpritePrefab;
+        allVisuals = new List<PlayerMoneyVisual>(maxMoneyVisual + 1);
+        _visualLanded = OnVisualComplete;
         _maxMoneyVisual = maxMoneyVisual;
         _minMoneyInVisual = minMoneyInVisual;
         _owner = owner;
@@ -104,15 +105,16 @@ public class PlayerMoneyInstruction
 
     private void SpawnVisualMoney(int count, Transform startLocation, Vector3 startArea)
     {
-        var obj = _owner.World.Instantiate(_moneySpritePrefab, transform);
-        var visual = obj.GetComponent<PlayerMoneyVisual>() ?? throw new InvalidOperationException("The money sprite template makes no PlayerMoneyVisual.");
+        var visual = _owner.TakeSprite();
         visual.Init(transform, startLocation, startArea, count, Vector3.Zero);
         allVisuals.Add(visual);
-        visual.OnComplete += OnVisualComplete;
+        visual.OnComplete += _visualLanded;
     }
 
     private void OnVisualComplete(PlayerMoneyVisual visual, int count)
     {
+        // The sprite serves other rewards after this one.
+        visual.OnComplete -= _visualLanded;
         OnOneVisualComplete?.Invoke(count);
         allVisuals.Remove(visual);
         if (allVisuals.Count == 0)

@@ -6,8 +6,8 @@ namespace Game.Metagame;
 
 /// <summary>
 /// One flying coin of a reward: it pops out at its start place scattering within an area, spins, then
-/// flies into the counter and shrinks away; on arrival it reports the money it carries and is
-/// destroyed half a second later.
+/// flies into the counter and shrinks away; on arrival it reports the money it carries, and half a
+/// second later it goes back on its counter's shelf (or is destroyed when it has none).
 /// </summary>
 public class PlayerMoneyVisual : Component
 {
@@ -17,6 +17,14 @@ public class PlayerMoneyVisual : Component
     public float maxScale = 1.4f;
     public float endFlyTime = 0.3f;
     private int _moneyCount;
+    private readonly Action _completeMove;
+    private readonly Action _putAway;
+
+    public PlayerMoneyVisual()
+    {
+        _completeMove = CompleteMove;
+        _putAway = PutAway;
+    }
 
     /// <summary>Raised on the game thread when the sprite reaches the counter, with its money.</summary>
     public event Action<PlayerMoneyVisual, int>? OnComplete;
@@ -24,6 +32,9 @@ public class PlayerMoneyVisual : Component
     public Tween RotateTween { get; private set; }
 
     public int MoneyCount => _moneyCount;
+
+    /// <summary>Where the sprite goes back after landing, to fly again; without one it is destroyed.</summary>
+    internal PlayerMoneyController? Shelf { get; set; }
 
     public void Init(Transform parent, Transform startLocation, Vector3 startArea, int moneyCount, Vector3 endLocalPosition)
     {
@@ -45,7 +56,7 @@ public class PlayerMoneyVisual : Component
             .Append(Transform.TweenLocalMove(endLocalPosition, endFlyTime))
             .Join(Transform.TweenScale(0f, endFlyTime).SetEase(Ease.InExpo))
             .SetTarget(Transform)
-            .OnComplete(CompleteMove);
+            .OnComplete(_completeMove);
 
         int angle = random.Range(-180, 180);
         int speed = random.Range(30, 180);
@@ -60,13 +71,23 @@ public class PlayerMoneyVisual : Component
     {
         RotateTween.Kill();
         OnComplete?.Invoke(this, _moneyCount);
-        var obj = SceneObject;
-        World.Tweens.DelayedCall(0.5f, () =>
+        World.Tweens.DelayedCall(0.5f, _putAway);
+    }
+
+    private void PutAway()
+    {
+        if (IsDestroyed)
         {
-            if (!obj.IsDestroyed)
-            {
-                World.Destroy(obj);
-            }
-        });
+            return;
+        }
+
+        if (Shelf is { IsDestroyed: false } shelf)
+        {
+            shelf.ShelveSprite(this);
+        }
+        else
+        {
+            World.Destroy(SceneObject);
+        }
     }
 }
