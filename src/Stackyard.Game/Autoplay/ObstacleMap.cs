@@ -55,6 +55,10 @@ internal sealed class ObstacleMap
             _scanned = true;
             _world.FindComponents(_colliders, includeInactive: true);
             _colliders.RemoveAll(c => c.SceneObject.GetComponentInParent<Resource3D>() is not null);
+            // Every block is one of these colliders and gives at most four corners, so the table of what the
+            // corners see is made once, for the most there can be, and never grows while the level plays.
+            int most = (4 * _colliders.Count) + 2;
+            _sight = new byte[most * most];
         }
 
         _boxes.Clear();
@@ -196,11 +200,6 @@ internal sealed class ObstacleMap
 
         _cornersFound = true;
         int n = _nodes.Count;
-        if (_sight.Length < n * n)
-        {
-            _sight = new byte[n * n];
-        }
-
         Array.Clear(_sight, 0, n * n);
     }
 
