@@ -11,6 +11,9 @@ public sealed class LabelClearance : Component
     /// <summary>Seconds-based rate at which the label follows its wanted height.</summary>
     private const float Rate = 10f;
 
+    /// <summary>How much farther a character behind the label counts.</summary>
+    private const float BehindStretch = 3f;
+
     private float _lift;
 
     public WorldLabel? Label { get; set; }
@@ -36,7 +39,26 @@ public sealed class LabelClearance : Component
 
         var at = Transform.Position;
         var target = Target.Position;
-        float dx = at.X - target.X, dz = at.Z - target.Z;
+        float dx = target.X - at.X, dz = target.Z - at.Z;
+        if (World.Rendering.MainCamera is { } camera)
+        {
+            // A character behind the label (farther from the camera) stands higher in the picture, where the
+            // label rises to: it counts as farther off, so the label goes up only once they are nearly under it.
+            var forward = camera.Transform.Forward;
+            float length = MathF.Sqrt((forward.X * forward.X) + (forward.Z * forward.Z));
+            if (length > 1e-4f)
+            {
+                float fx = forward.X / length, fz = forward.Z / length;
+                float along = (dx * fx) + (dz * fz);
+                if (along > 0f)
+                {
+                    float stretch = BehindStretch - 1f;
+                    dx += fx * along * stretch;
+                    dz += fz * along * stretch;
+                }
+            }
+        }
+
         float distance = MathF.Sqrt((dx * dx) + (dz * dz));
         float near = 1f - Math.Clamp((distance - Radius) / Radius, 0f, 1f);
         float wanted = MathF.Max(0f, ClearHeight - at.Y) * near * near * (3f - (2f * near));

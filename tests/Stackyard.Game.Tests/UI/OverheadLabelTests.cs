@@ -94,6 +94,50 @@ public class OverheadLabelTests
         Assert.True(gives.IsShown);
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 0)]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(-1f, 0f, 0)]
+    [InlineData(0.7f, -0.7f, 0)]
+    [InlineData(0f, 1f, 4)]
+    public void WalkingOntoAPad_ThePriceRisesClearOfThePlayersBody(float fromX, float fromZ, int mostFrames)
+    {
+        // Walking onto the farm's pad at full speed from 6 m away, then standing there. Coming from behind
+        // the pad (away from the camera) the body passes up the picture through where the price rises to,
+        // so it may meet it for a moment (4 frames, where it stood on the body for 6 before), never longer.
+        string json = TestLevels.With("resources[0].startCount", "10", DefaultCamera);
+        json = TestLevels.With("chunks[0].buildings[0].price", "40", json);
+        using var game = new GameWorld(json);
+        game.StepSeconds(1);
+        var def = GameWorld.Read(json).Player!;
+        var pad = game.Building<Farm>().BuyTriggerTransform!.Position;
+        var price = Labels(game).Where(l => l.GetComponent<LabelClearance>() is not null).MinBy(l => System.Numerics.Vector3.Distance(l.Transform.Position, pad))!;
+        var camera = game.World.Rendering.MainCamera!;
+        var from = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(fromX, 0f, fromZ));
+        float speed = def.Speed * game.World.Clock.FixedStep;
+        int frames = (int)(6f / speed / GameWorld.Frame) + 20;
+        var on = new List<int>();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            var at = pad + (from * MathF.Max(0f, 6f - (speed * (float)(frame * GameWorld.Frame))));
+            game.Player.Transform.Position = at;
+            game.Step();
+
+            // The body in the picture: from the feet on one side to the head on the other.
+            var a = camera.WorldToViewportPoint(at + new System.Numerics.Vector3(-0.35f, 0f, 0f));
+            var b = camera.WorldToViewportPoint(at + new System.Numerics.Vector3(0.35f, def.Height, 0f));
+            var min = new System.Numerics.Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+            var max = new System.Numerics.Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            if (LabelBox.TryOf(camera, price, 0f, out var box) && box.Meets(min, max))
+            {
+                on.Add(frame);
+            }
+        }
+
+        Assert.True(on.Count <= mostFrames, $"the price stands on the player in frames {string.Join(", ", on)} of {frames}");
+        Assert.DoesNotContain(frames - 1, on);
+    }
+
     private static string DefaultCamera => TestLevels.With("camera", """{ "offset": [0, 21, -7.9], "rotation": [66, 0, 0], "fieldOfView": 55, "updateType": "Late" }""");
 
     private static List<WorldLabel> Labels(GameWorld game) => [.. game.World.Rendering.Labels.ToArray()];
