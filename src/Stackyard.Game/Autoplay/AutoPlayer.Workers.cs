@@ -10,21 +10,8 @@ public sealed partial class AutoPlayer
         {
             if (b is SlaveHouse { IsActive: true, SlaveStorage: { } storage })
             {
-                AddWaiting(storage.Resources);
+                AddWaiting(storage.Resources, overfull: false);
             }
         }
-    }
-
-    private List<Resource3D>? WorkerStorageHolding(Resource3D item)
-    {
-        foreach (var b in Buildings)
-        {
-            if (b is SlaveHouse { IsActive: true, SlaveStorage: { } storage } && storage.Resources.Contains(item))
-            {
-                return storage.Resources;
-            }
-        }
-
-        return null;
     }
 }

@@ -19,6 +19,11 @@ public sealed partial class AutoPlayer : Component
 
     // Sized for a late level's storages, so the list does not grow while a long run plays.
     private readonly List<Resource3D> _waiting = new(1024);
+    // Beside each waiting item: the storage list it waits in, and whether that is a bank's overfull pile.
+    private readonly List<List<Resource3D>> _waitingIn = new(1024);
+    private readonly List<bool> _waitingOverfull = new(1024);
+    // The kinds weighed in this decision and whether each is worth carrying (a level has a handful).
+    private readonly List<(Resource Kind, bool Useful)> _usefulKinds = new(16);
     private ObstacleMap? _obstacles;
     private Vector3 _waypoint;
     private Vector3 _routeTarget;
@@ -212,7 +217,7 @@ public sealed partial class AutoPlayer : Component
         foreach (var b in Buildings)
         {
             // A bank is worth a walk only while what it pays out buys something.
-            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid, CanTakeMore: true } exchange } candidate && Holds(exchange) && Useful(paid)
+            if (b is Bank { IsActive: true, exchangeModule: { outResource: { } paid, CanTakeMore: true } exchange } candidate && Holds(exchange) && UsefulThisDecision(paid)
                 && Closer(exchange.Transform.Position, bank?.exchangeModule!.Transform.Position, position))
             {
                 bank = candidate;
@@ -239,20 +244,23 @@ public sealed partial class AutoPlayer : Component
         {
             Resource3D? nearest = null;
             float best = float.MaxValue;
-            foreach (var item in _waiting)
+            int nearestAt = -1;
+            for (int i = 0; i < _waiting.Count; i++)
             {
                 // A pile grown past its capacity is emptied first, before more of its input is gathered.
-                float d = Vector3.DistanceSquared(item.Transform.Position, position) + (InOverfullPile(item) ? 0f : 1e6f);
+                var item = _waiting[i];
+                float d = Vector3.DistanceSquared(item.Transform.Position, position) + (_waitingOverfull[i] ? 0f : 1e6f);
                 if (d < best)
                 {
                     best = d;
                     nearest = item;
+                    nearestAt = i;
                 }
             }
 
             _goal = Goal.Collect;
             _item = nearest;
-            _itemList = ListHolding(nearest!);
+            _itemList = _waitingIn[nearestAt];
             _target = nearest!.Transform.Position;
             _idleSince = -1;
             Begin(now);
@@ -378,30 +386,51 @@ public sealed partial class AutoPlayer : Component
     private void CollectWaiting()
     {
         _waiting.Clear();
+        _waitingIn.Clear();
+        _waitingOverfull.Clear();
+        _usefulKinds.Clear();
         foreach (var b in Buildings)
         {
             if (b is Farm { IsActive: true } farm)
             {
-                AddWaiting(farm.Resources);
+                AddWaiting(farm.Resources, overfull: false);
             }
             else if (b is Bank { IsActive: true, exchangeModule: { } exchange })
             {
-                AddWaiting(exchange.Resources);
+                AddWaiting(exchange.Resources, exchange.IsOverCapacity);
             }
         }
 
         AddWorkerStorages();
     }
 
-    private void AddWaiting(List<Resource3D> items)
+    private void AddWaiting(List<Resource3D> items, bool overfull)
     {
         foreach (var item in items)
         {
-            if (!item.IsDestroyed && item.Resource is { } kind && Useful(kind))
+            if (!item.IsDestroyed && item.Resource is { } kind && UsefulThisDecision(kind))
             {
                 _waiting.Add(item);
+                _waitingIn.Add(items);
+                _waitingOverfull.Add(overfull);
             }
         }
+    }
+
+    /// <summary><see cref="Useful"/>, weighed once per kind in a decision: nothing it reads changes meanwhile.</summary>
+    private bool UsefulThisDecision(Resource kind)
+    {
+        foreach (var (known, useful) in _usefulKinds)
+        {
+            if (ReferenceEquals(known, kind))
+            {
+                return useful;
+            }
+        }
+
+        bool answer = Useful(kind);
+        _usefulKinds.Add((kind, answer));
+        return answer;
     }
 
     /// <summary>A kind worth carrying: an open building is bought with it, or a bought bank takes it.</summary>
@@ -446,19 +475,6 @@ public sealed partial class AutoPlayer : Component
         return carried;
     }
 
-    private bool InOverfullPile(Resource3D item)
-    {
-        foreach (var b in Buildings)
-        {
-            if (b is Bank { IsActive: true, exchangeModule: { IsOverCapacity: true } exchange } && exchange.Resources.Contains(item))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private bool Holds(ExchangeModule exchange)
     {
         foreach (var price in exchange.inResourcesPrice)
@@ -476,23 +492,4 @@ public sealed partial class AutoPlayer : Component
 
     private static bool Closer(Vector3 candidate, Vector3? current, Vector3 from) =>
         current is null || Vector3.DistanceSquared(candidate, from) < Vector3.DistanceSquared(current.Value, from);
-
-    /// <summary>The storage list an item waits in.</summary>
-    private List<Resource3D>? ListHolding(Resource3D item)
-    {
-        foreach (var b in Buildings)
-        {
-            if (b is Farm { IsActive: true } farm && farm.Resources.Contains(item))
-            {
-                return farm.Resources;
-            }
-
-            if (b is Bank { IsActive: true, exchangeModule: { } exchange } && exchange.Resources.Contains(item))
-            {
-                return exchange.Resources;
-            }
-        }
-
-        return WorkerStorageHolding(item);
-    }
 }

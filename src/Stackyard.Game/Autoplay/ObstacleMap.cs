@@ -22,6 +22,10 @@ internal sealed class ObstacleMap
     private int _version = -1;
     private readonly List<(Vector2 Min, Vector2 Max)> _boxes = [];
     private readonly List<Vector2> _nodes = [];
+    private bool _cornersFound;
+    // Whether corner i sees corner j (i * n + j over all nodes; 0 not yet asked, 1 seen, 2 blocked). The
+    // corners and what they see change only with the blocks, so a route asks each pair once per layout.
+    private byte[] _sight = [];
     private float[] _distance = [];
     private int[] _previous = [];
     private bool[] _done = [];
@@ -51,9 +55,14 @@ internal sealed class ObstacleMap
             _scanned = true;
             _world.FindComponents(_colliders, includeInactive: true);
             _colliders.RemoveAll(c => c.SceneObject.GetComponentInParent<Resource3D>() is not null);
+            // Every block is one of these colliders and gives at most four corners, so the table of what the
+            // corners see is made once, for the most there can be, and never grows while the level plays.
+            int most = (4 * _colliders.Count) + 2;
+            _sight = new byte[most * most];
         }
 
         _boxes.Clear();
+        _cornersFound = false;
         foreach (var c in _colliders)
         {
             if (c.IsDestroyed || c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidBody is not null)
@@ -94,19 +103,13 @@ internal sealed class ObstacleMap
         }
 
         // Shortest route over the corners of the blocks (a visibility graph, a few dozen nodes).
-        _nodes.Clear();
-        _nodes.Add(a);
-        _nodes.Add(b);
-        const float Out = 0.12f;
-        for (int i = 0; i < _boxes.Count; i++)
+        if (!_cornersFound)
         {
-            var (min, max) = _boxes[i];
-            AddCorner(new Vector2(min.X - Out, min.Y - Out));
-            AddCorner(new Vector2(max.X + Out, min.Y - Out));
-            AddCorner(new Vector2(max.X + Out, max.Y + Out));
-            AddCorner(new Vector2(min.X - Out, max.Y + Out));
+            FindCorners();
         }
 
+        _nodes[0] = a;
+        _nodes[1] = b;
         int n = _nodes.Count;
         if (_distance.Length < n)
         {
@@ -146,7 +149,7 @@ internal sealed class ObstacleMap
                 }
 
                 float d = best + Vector2.Distance(_nodes[u], _nodes[v]);
-                if (d < _distance[v] && FirstBlocking(_nodes[u], _nodes[v]) < 0)
+                if (d < _distance[v] && Sees(u, v, n))
                 {
                     _distance[v] = d;
                     _previous[v] = u;
@@ -177,6 +180,44 @@ internal sealed class ObstacleMap
 
         var next = _nodes[step];
         return new Vector3(next.X, from.Y, next.Y);
+    }
+
+    /// <summary>The nodes after the two ends: the blocks' corners that lie in no block, and what they see unknown.</summary>
+    private void FindCorners()
+    {
+        _nodes.Clear();
+        _nodes.Add(default);
+        _nodes.Add(default);
+        const float Out = 0.12f;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            var (min, max) = _boxes[i];
+            AddCorner(new Vector2(min.X - Out, min.Y - Out));
+            AddCorner(new Vector2(max.X + Out, min.Y - Out));
+            AddCorner(new Vector2(max.X + Out, max.Y + Out));
+            AddCorner(new Vector2(min.X - Out, max.Y + Out));
+        }
+
+        _cornersFound = true;
+        int n = _nodes.Count;
+        Array.Clear(_sight, 0, n * n);
+    }
+
+    /// <summary>Nothing blocks the way from node u to node v; between two corners the answer is kept.</summary>
+    private bool Sees(int u, int v, int n)
+    {
+        if (u < 2 || v < 2)
+        {
+            return FirstBlocking(_nodes[u], _nodes[v]) < 0;
+        }
+
+        ref byte known = ref _sight[(u * n) + v];
+        if (known == 0)
+        {
+            known = FirstBlocking(_nodes[u], _nodes[v]) < 0 ? (byte)1 : (byte)2;
+        }
+
+        return known == 1;
     }
 
     private void AddCorner(Vector2 corner)
