@@ -61,8 +61,10 @@ internal sealed class ObstacleMap
             _sight = new byte[most * most];
         }
 
-        _boxes.Clear();
-        _cornersFound = false;
+        // The blocks are written over the old ones; most changes the physics reports (an item's body going)
+        // leave them as they were, and then the corners and what they see are kept.
+        int count = 0;
+        bool changed = false;
         foreach (var c in _colliders)
         {
             if (c.IsDestroyed || c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidBody is not null)
@@ -87,7 +89,30 @@ internal sealed class ObstacleMap
                 continue;
             }
 
-            _boxes.Add((new Vector2(min.X - _margin, min.Z - _margin), new Vector2(max.X + _margin, max.Z + _margin)));
+            var box = (new Vector2(min.X - _margin, min.Z - _margin), new Vector2(max.X + _margin, max.Z + _margin));
+            if (count == _boxes.Count)
+            {
+                _boxes.Add(box);
+                changed = true;
+            }
+            else if (_boxes[count] != box)
+            {
+                _boxes[count] = box;
+                changed = true;
+            }
+
+            count++;
+        }
+
+        if (count < _boxes.Count)
+        {
+            _boxes.RemoveRange(count, _boxes.Count - count);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            _cornersFound = false;
         }
     }
 
