@@ -61,6 +61,12 @@ public class PlayerController : Component
         var record = playerData.Value;
         var field = playerData.IsFromFile ? new RecordField(Path.GetFileName(playerData.FilePath), "", Log) : null;
         moneyModule.Init(record, field);
+        foreach (var entry in moneyModule.DefaultResourcesCount)
+        {
+            // An entry per kind now, so the first upgrade payment makes none.
+            _paidAhead.Add(entry.resource, 0);
+        }
+
         FitToStack(moneyModule.ResourcesCount, field?.Member("resourceCounts"));
         InitStack(moneyModule.ResourcesCount);
         moveModule.Init(joystick, this);
