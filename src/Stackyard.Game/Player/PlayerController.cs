@@ -7,7 +7,8 @@ using Tarvo.GameData.Loader;
 /// one place through which buildings and exchange points read and spend the player's resources.
 /// The wallet counts an item when its flight into the stack ends, and counts a unit off at once
 /// while one counted item of the kind flies from the stack; an item still flying in is never spent.
-/// The record counts the items in the air towards the stack as well: their pile no longer does.
+/// The record counts the items in the air towards the stack as well: their pile no longer does; and the
+/// units paid toward an upgrade level not finished, which no record holds until the level is saved.
 /// </summary>
 public class PlayerController : Component
 {
@@ -28,6 +29,7 @@ public class PlayerController : Component
     private readonly LandedCallbacks _landed = new(32);
     private readonly CountedItems _counted = new(16);
     private readonly IncomingItems _incoming;
+    private readonly PaidAhead _paidAhead = new(2);
     private Action<IStackable>? _countLanded;
 
     public PlayerController() => _incoming = new IncomingItems(16, () => UpdateMoneyData(moneyModule.ResourcesCount));
@@ -127,6 +129,23 @@ public class PlayerController : Component
 
         moneyModule.SpendMoney(resource, endPosition, null, weight, isPlayAnimation);
         OnSpendMoney?.Invoke(resource);
+    }
+
+    /// <summary>Keeps <paramref name="units"/> paid toward an upgrade level in the player's record (not in the
+    /// live wallet) until <see cref="ReleasePaidAhead"/>: the level is not saved before it is finished.</summary>
+    public void HoldPaidAhead(Resource kind, int units)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        _paidAhead.Add(kind, units);
+        UpdateMoneyData(moneyModule.ResourcesCount);
+    }
+
+    /// <summary>The level the units were paid toward is finished and its record holds them now.</summary>
+    public void ReleasePaidAhead(Resource kind, int units)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        _paidAhead.Remove(kind, units);
+        UpdateMoneyData(moneyModule.ResourcesCount);
     }
 
     /// <summary>Takes an item into the stack; the wallet counts it when it lands.</summary>
@@ -253,7 +272,8 @@ public class PlayerController : Component
 
         for (int i = 0; i < resourceCounts.Count; i++)
         {
-            array![i].countResource = resourceCounts[i].count + _incoming.CountOf(resourceCounts[i].resource);
+            var kind = resourceCounts[i].resource;
+            array![i].countResource = resourceCounts[i].count + _incoming.CountOf(kind) + _paidAhead.CountOf(kind);
         }
     }
 

@@ -119,7 +119,7 @@ public class BuildingUpgradeTests
     }
 
     [Fact]
-    public void Upgrade_LevelPartlyPaidAtQuit_StartsAgainAtFullPrice()
+    public void Upgrade_LevelPartlyPaidAtQuit_StartsAgainAtFullPriceWithItsUnitsGivenBack()
     {
         string folder = Path.Combine(Path.GetTempPath(), "stackyard-tests", Guid.NewGuid().ToString("N"));
         try
@@ -140,7 +140,7 @@ public class BuildingUpgradeTests
 
             using var again = UpgradableFarm(dataFolder: folder);
             again.Step(2);
-            Assert.Equal(10 - spent, again.Player.GetCount(again.Kind("coin")));
+            Assert.Equal(10, again.Player.GetCount(again.Kind("coin")));
             Assert.Equal(5, Assert.Single(again.Building<Farm>().GetCharacteristics()).PriceNext);
             Assert.Equal(1, again.Building<Farm>().level);
         }

@@ -59,6 +59,52 @@ public sealed class SaveInFlightTests : IDisposable
         Assert.Equal(Wallet(restored, "coin") + Wallet(restored, "wheat"), restored.Player.stackModule!.Count);
     }
 
+    /// <summary>How far the farm's first upgrade (5 coins) is paid when the save is taken.</summary>
+    public static TheoryData<string> UpgradeCases => ["two coins paid, the level not finished", "the last coin in the air", "the level finished"];
+
+    [Theory]
+    [MemberData(nameof(UpgradeCases))]
+    public void SaveWhilePayingAnUpgrade_CountsEveryCoinOnce(string paid)
+    {
+        // Every coin is either in the wallet, or paid toward the level: the payments of a level not yet
+        // finished are refunded at the next start, a finished level keeps them.
+        static int Coins(GameWorld g) => Wallet(g, "coin") + 5 - g.Building<Farm>().generationCharacteristics[0].PriceNext;
+
+        Write("GlobalData.dat", World());
+        Write("PlayerData.dat", new PlayerData { resourceCounts = [new ResourceData(Coin, 7), new ResourceData(Wheat, 0)] });
+        int before;
+        using (var game = Start(seconds: 1))
+        {
+            var farm = game.Building<Farm>();
+            before = Coins(game);
+            farm.upgradeTrigger!.EnterPlayer(game.Player);
+            game.Level.Canvas.UpgradeScreen!.ClickButton(0);
+            if (paid.StartsWith("two", StringComparison.Ordinal))
+            {
+                game.StepUntil(() => Wallet(game, "coin") == 5, 5);
+                farm.upgradeTrigger.ExitPlayer();
+                game.StepSeconds(1);
+            }
+            else
+            {
+                game.StepUntil(() => farm.generationCharacteristics[0].PriceNext == 0, 5);
+                if (paid.StartsWith("the level", StringComparison.Ordinal))
+                {
+                    game.StepUntil(() => farm.level == 2, 5);
+                }
+            }
+
+            Assert.Equal(paid.StartsWith("the level", StringComparison.Ordinal) ? 2 : 1, farm.level);
+            Assert.Equal(before, Coins(game));
+            game.Stop();
+            Assert.True(SaveFileStore.Flush(TimeSpan.FromSeconds(10)));
+        }
+
+        using var restored = Start(seconds: 0.1);
+        Assert.Equal(before, Coins(restored));
+        Assert.Equal(Wallet(restored, "coin") + Wallet(restored, "wheat"), restored.Player.stackModule!.Count);
+    }
+
     public void Dispose()
     {
         DataLoader.Reset();

@@ -51,6 +51,11 @@ public abstract class Building : Component
     private UpgradeScreen? _upgradeScreen;
     private bool _isOpen;
 
+    // Units paid toward each track's level in progress, and those of a level whose last unit is still in
+    // the air: the player's record holds them (the level is saved only when it is finished).
+    private int[] _paidTowardLevel = [];
+    private int _paidForLanding;
+
     /// <summary>Raised once, when the building becomes bought (while playing or while restoring).</summary>
     public event Action? OnBuy;
 
@@ -189,6 +194,7 @@ public abstract class Building : Component
         visualModule.SetPrice(buildingData.price);
         _isCanSpawnResource = true;
         SetStartCharacteristics();
+        _paidTowardLevel = new int[GetCharacteristics()?.Count ?? 0];
     }
 
     private void SetStartCharacteristics()
@@ -395,6 +401,7 @@ public abstract class Building : Component
             }
 
             int p = item.PriceNext;
+            HoldPaidAhead(p);
             if (!pass.isSetPrice)
             {
                 pass.isSetPrice = true;
@@ -419,6 +426,24 @@ public abstract class Building : Component
         if (AnyLeftToPay(list))
         {
             _upgradeScreen?.SetData(list);
+        }
+    }
+
+    /// <summary>The unit about to leave the wallet stays in the player's record until its level is saved;
+    /// with the level's last unit (<paramref name="price"/> 0) the level's units wait for that landing.</summary>
+    private void HoldPaidAhead(int price)
+    {
+        if ((uint)_numSelectedButton >= (uint)_paidTowardLevel.Length)
+        {
+            return;
+        }
+
+        player!.HoldPaidAhead(buyResource!, 1);
+        _paidTowardLevel[_numSelectedButton]++;
+        if (price == 0)
+        {
+            _paidForLanding += _paidTowardLevel[_numSelectedButton];
+            _paidTowardLevel[_numSelectedButton] = 0;
         }
     }
 
@@ -481,6 +506,13 @@ public abstract class Building : Component
         }
 
         OnUpgrade(_numSelectedButton, true);
+        if (_paidForLanding > 0)
+        {
+            // The record now holds the level, so the player's no longer holds what paid for it.
+            player!.ReleasePaidAhead(buyResource!, _paidForLanding);
+            _paidForLanding = 0;
+        }
+
         level++;
         if (isCanUpgrade && level == countLevels)
         {
