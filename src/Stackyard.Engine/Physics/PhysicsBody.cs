@@ -379,7 +379,12 @@ internal sealed class PhysicsBody
         var t = Transform;
         var rotation = t.Rotation;
         Body.Position = (t.Position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
-        Body.Orientation = rotation.ToJitter();
+        // Each setter redoes the collision bounds; an item flying along a path mostly keeps its turn.
+        var orientation = rotation.ToJitter();
+        if (Body.Orientation != orientation)
+        {
+            Body.Orientation = orientation;
+        }
     }
 
     private bool ScaleChanged()
