@@ -110,7 +110,7 @@ public class PlayerController : Component
     public int GetCount(Resource resource) => moneyModule.GetCount(resource);
 
     /// <summary>Whether the stack carries all it can: nothing more is picked up until something is spent.</summary>
-    public bool IsStackFull => stackModule is { Capacity: > 0 } stack && stack.Count >= stack.Capacity;
+    public bool IsStackFull => stackModule is { IsFull: true };
 
     /// <summary>The most items the stack carries.</summary>
     public int StackCapacity => stackModule?.Capacity ?? 0;

@@ -49,7 +49,7 @@ public sealed class StackFullLabel : Component
             _alpha = Label.Color.W;
         }
 
-        bool full = Stack.Capacity > 0 && Stack.Count >= Stack.Capacity;
+        bool full = Stack.IsFull;
         Label.Text = full ? FullText : "";
         float dt = World.Clock.FrameDelta;
         _pulse = full ? _pulse + dt : 0f;

@@ -69,6 +69,9 @@ public class MultiColumnJointStack : Component
         }
     }
 
+    /// <summary>Carries all it can: nothing more is taken until something leaves.</summary>
+    public bool IsFull => Capacity > 0 && Count >= Capacity;
+
     /// <summary>Builds the empty columns; <paramref name="basePeople"/> is the carrier's body, from which the slots hang.</summary>
     public void Init(Transform basePeople)
     {
