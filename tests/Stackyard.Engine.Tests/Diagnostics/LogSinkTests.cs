@@ -100,6 +100,22 @@ public partial class LogSinkTests
         Assert.Equal("2025-01-31 18:04:05.123 WARN  careful" + Environment.NewLine, writer.ToString());
     }
 
+    [Theory]
+    [InlineData("<color=#FF6666>save failed</color>", "save failed")]
+    [InlineData("<color=#FF6666></color>", "")]
+    [InlineData("<color=#FF6666>half", "<color=#FF6666>half")]
+    [InlineData("a <color=#FF6666>b</color>", "a <color=#FF6666>b</color>")]
+    [InlineData("<color=red>b</color>", "<color=red>b</color>")]
+    public void ConsoleLogSink_WritesAWholeLineColourTagAsPlainText(string message, string shown)
+    {
+        using var writer = new StringWriter();
+        var sink = new ConsoleLogSink(writer);
+
+        sink.Write(new DateTime(2025, 1, 31, 18, 4, 5, 123), LogLevel.Error, message);
+
+        Assert.Equal("2025-01-31 18:04:05.123 ERROR " + shown + Environment.NewLine, writer.ToString());
+    }
+
     [Fact]
     public void Log_BelowMinimumLevelOrThrowingSink_DoesNotReachOrBreakOthers()
     {
