@@ -28,7 +28,7 @@ internal static class PresentationValidator
                     yield return new LevelProblem("screens.progress.fillDuration", "must be 0 or more");
                 }
 
-                if (progress.Position.Length != 2 || !Array.TrueForAll(progress.Position, float.IsFinite))
+                if (!LevelTargets.IsVector(progress.Position, 2))
                 {
                     yield return new LevelProblem("screens.progress.position", "must be two numbers");
                 }
@@ -100,7 +100,7 @@ internal static class PresentationValidator
                 yield return new LevelProblem("destruction", "minVolume, minThickness, explosionRadius, fadeDelay and fadeDuration must be 0 or more, the forces finite numbers");
             }
 
-            if (destruction.ExplosionCenter.Length != 3 || !Array.TrueForAll(destruction.ExplosionCenter, float.IsFinite))
+            if (!LevelTargets.IsVector(destruction.ExplosionCenter, 3))
             {
                 yield return new LevelProblem("destruction.explosionCenter", "must be three numbers");
             }

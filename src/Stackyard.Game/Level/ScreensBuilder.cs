@@ -23,6 +23,9 @@ internal static class ScreensBuilder
     private static readonly Vector4 Green = new(0.32f, 0.74f, 0.36f, 1f);
     private static readonly Vector4 Outline = new(0.1f, 0.12f, 0.2f, 1f);
 
+    // Sprites are immutable: the counter's coin and every coin flying to it share one.
+    private static readonly Sprite Coin = new("Coin", SpriteShape.Coin, Gold);
+
     /// <summary>An area icon's width on the strip, in reference pixels.</summary>
     private const float IconSize = 110f;
 
@@ -190,7 +193,7 @@ internal static class ScreensBuilder
         var coin = UiElements.Create(world, card.Transform, "Money", new Vector2(0.5f), new Vector2(100f), new Vector2(-100f, 150f));
         coin.SceneObject.AddComponent<Image>(i =>
         {
-            i.Sprite = new Sprite("Coin", SpriteShape.Coin, Gold);
+            i.Sprite = Coin;
             i.Color = Vector4.One;
         });
         var count = Text(world, card.Transform, "Count", "0", new Vector2(100f, 150f), new Vector2(240f, 110f), 84f, Ink);
@@ -207,7 +210,7 @@ internal static class ScreensBuilder
                 obj.AddComponent<RectLayout>().Place(new Vector2(0.5f), new Vector2(76f));
                 obj.AddComponent<Image>(i =>
                 {
-                    i.Sprite = new Sprite("Coin", SpriteShape.Coin, Gold);
+                    i.Sprite = Coin;
                     i.Color = Vector4.One;
                 });
                 obj.AddComponent<PlayerMoneyVisual>();
