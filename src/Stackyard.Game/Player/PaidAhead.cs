@@ -21,7 +21,7 @@ internal sealed class PaidAhead
             }
         }
 
-        // One entry per kind ever paid toward an upgrade, made at its first unit.
+        // The player gives every starting kind an entry at 0; a kind it did not start with gets one at its first unit.
         _counts.Add(new ResourceCount(kind, units));
     }
 

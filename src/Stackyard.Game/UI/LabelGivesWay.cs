@@ -69,6 +69,11 @@ public sealed class LabelGivesWay : Component
 
     private bool IsCovered(WorldLabel sign, List<LabelClearance> lifting)
     {
+        if (World.Rendering.MainCamera is not { } camera)
+        {
+            return false;
+        }
+
         LabelBox box = default;
         bool boxed = false;
         for (int i = 0; i < lifting.Count; i++)
@@ -79,7 +84,7 @@ public sealed class LabelGivesWay : Component
                 continue;
             }
 
-            if (World.Rendering.MainCamera is not { } camera || !LabelBox.TryOf(camera, other, 0f, out var otherBox))
+            if (!LabelBox.TryOf(camera, other, 0f, out var otherBox))
             {
                 continue;
             }

@@ -540,9 +540,6 @@ public abstract class Building : Component
         return false;
     }
 
-    /// <summary>Shows the price a paid unit left when that unit lands, without a closure per unit: each
-    /// one is pooled by its building and goes back once it has run. One whose unit never lands is left
-    /// to the collector.</summary>
     /// <summary>The state of one payment task, shared with the steps that change them; worked out afresh
     /// at every entry into a zone.</summary>
     private sealed class PaymentPass

@@ -428,18 +428,18 @@ public class ExchangeModule : Component, IItemHolder
                 }
 
                 var to = bank.takeMoneyPosition ?? bank.Transform;
-                if (!bank.HasRoomFor(entry.count) && bank.CanSwap && bank.WaitingItem() is { } swapped)
-                {
-                    // The pile holds all it may and the stack is still full: one of the player's items for
-                    // one waiting output item, so a full stack always has a way out and the pile never grows.
-                    player.SpendMoney(entry.resource, to, null, 1, false);
-                    player.AddResource(swapped);
-                    wait = Wait.Seconds(_perItem);
-                    return true;
-                }
-
                 if (!bank.HasRoomFor(entry.count))
                 {
+                    if (bank._player is { IsStackFull: true } && bank.WaitingItem() is { } swapped)
+                    {
+                        // The pile holds all it may and the stack is still full: one of the player's items for
+                        // one waiting output item, so a full stack always has a way out and the pile never grows.
+                        player.SpendMoney(entry.resource, to, null, 1, false);
+                        player.AddResource(swapped);
+                        wait = Wait.Seconds(_perItem);
+                        return true;
+                    }
+
                     // The output pile is full: what was earned goes out now, and taking goes on once
                     // the player has made room.
                     bank.EndExchange();
