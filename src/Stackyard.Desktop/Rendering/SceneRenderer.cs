@@ -190,14 +190,7 @@ internal sealed class SceneRenderer : IDisposable
                     _showThrough.Add(new Part(renderer, sub, material));
                 }
 
-                var key = new BatchKey(mesh, sub, material);
-                if (!_batches.TryGetValue(key, out var b))
-                {
-                    b = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
-                    b.Reuse(mesh, sub, material);
-                    _batches.Add(key, b);
-                }
-
+                var b = BatchFor(mesh, sub, material);
                 if (b.Count == 0)
                 {
                     _used.Add(b);
@@ -367,16 +360,23 @@ internal sealed class SceneRenderer : IDisposable
                 }
 
                 _meshes.Get(mesh, sub, _frame);
-                var key = new BatchKey(mesh, sub, material);
-                if (!_batches.ContainsKey(key))
-                {
-                    var batch = new Batch();
-                    batch.Reuse(mesh, sub, material);
-                    batch.Keep(_frame);
-                    _batches.Add(key, batch);
-                }
+                BatchFor(mesh, sub, material).Keep(_frame);
             }
         }
+    }
+
+    /// <summary>The batch of a sub-mesh drawn with a material, made (or taken from the spares) at its first use.</summary>
+    private Batch BatchFor(EngineMesh mesh, int subMesh, EngineMaterial material)
+    {
+        var key = new BatchKey(mesh, subMesh, material);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+            batch.Reuse(mesh, subMesh, material);
+            _batches.Add(key, batch);
+        }
+
+        return batch;
     }
 
     /// <summary>Marks the batches and GPU meshes of every renderer the scene still holds as used, drawn this

@@ -155,9 +155,11 @@ internal sealed class WorldLabelRenderer
 
     private bool Shielded(Vector2 at, float width, float height)
     {
+        var half = new Vector2(width, height) * 0.5f;
+        var box = UiRect.FromMinMax(at - half, at + half);
         foreach (var r in _shields)
         {
-            if (at.X + (width * 0.5f) > r.X && at.X - (width * 0.5f) < r.X + r.Width && at.Y + (height * 0.5f) > r.Y && at.Y - (height * 0.5f) < r.Y + r.Height)
+            if (r.Overlaps(box))
             {
                 return true;
             }
